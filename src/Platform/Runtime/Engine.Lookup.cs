@@ -1,0 +1,111 @@
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Platform.Runtime;
+
+// Look-ups and named messages.
+public sealed partial class Engine
+{
+    Component[] messageBuffer = new Component[8];
+    int messageDepth;
+
+    /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Append every active object tagged <paramref name="tag"/> to <paramref name="results"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) results.Add(o);
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllWithTag(tag, list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy) o.GetComponents(results);
+    }
+
+    /// <summary>
+    /// Call, before returning, the parameterless method <paramref name="methodName"/> on every
+    /// component of <paramref name="target"/> that has one (private methods included). A target none
+    /// of whose components answers is reported in the log and nothing else happens.
+    /// </summary>
+    public void SendMessage(SceneObject target, string methodName)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        {
+            Log.Info($"SendMessage {methodName} has no receiver: \"{target.Path}\" is inactive.");
+            return;
+        }
+        // Receivers may send messages themselves, so each nesting level copies into its own slice.
+        int count = target.Components.Count;
+        int start = messageDepth == 0 ? 0 : -1;
+        Component[] buffer;
+        if (start == 0)
+        {
+            if (messageBuffer.Length < count) messageBuffer = new Component[Math.Max(count, messageBuffer.Length * 2)];
+            buffer = messageBuffer;
+        }
+        else buffer = new Component[count];
+        for (int i = 0; i < count; i++) buffer[i] = target.Components[i];
+
+        bool answered = false;
+        messageDepth++;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = buffer[i];
+                if (c.IsDestroyed) continue;
+                var call = MethodBinding.Parameterless(c.GetType(), methodName);
+                if (call == null) continue;
+                answered = true;
+                try
+                {
+                    call(c);
+                }
+                catch (Exception ex)
+                {
+                    ReportException(ex, c, methodName);
+                }
+            }
+        }
+        finally
+        {
+            messageDepth--;
+            if (start == 0) Array.Clear(messageBuffer, 0, count);
+        }
+        if (!answered) Log.Info($"SendMessage {methodName} has no receiver on \"{target.Path}\".");
+    }
+}
