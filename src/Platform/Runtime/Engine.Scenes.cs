@@ -41,6 +41,7 @@ public sealed partial class Engine
         try
         {
             roots = Scenes.Find(name)!.Build(name, this);
+            LoadChecks.Run(name, roots);
         }
         catch (SceneLoadException ex)
         {
