@@ -134,7 +134,7 @@ public sealed partial class Animator
         for (int i = 0; i < clip.Events.Count; i++)
         {
             receivers[i] = FindReceivers(clip.Events[i]);
-            if (receivers[i].Length == 0) Engine.Log.Error(MissingReceiver(clip, clip.Events[i]));
+            if (receivers[i].Length == 0) Engine.Log.Error($"{this}: {MissingReceiver(clip, clip.Events[i])}");
         }
         return new ClipBinding { CurveSinks = curveSinks, EventReceivers = receivers };
     }
@@ -204,7 +204,7 @@ public sealed partial class Animator
     string MissingReceiver(AnimationClip clip, AnimationEvent e)
     {
         var signature = e.Argument.Type is { } t ? $"{e.Method}() or {e.Method}({t.Name})" : $"{e.Method}()";
-        return $"{this}: event {e.Method} at {e.Time} s of clip \"{clip.Name}\" (controller \"{Controller?.Name}\") has no receiver: " +
+        return $"event {e.Method} at {e.Time} s of clip \"{clip.Name}\" (controller \"{Controller?.Name}\") has no receiver: " +
                $"no component of \"{SceneObject.Path}\" has a method {signature}.";
     }
 

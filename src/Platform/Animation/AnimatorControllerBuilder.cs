@@ -8,13 +8,13 @@ public sealed class AnimatorControllerBuilder(string name)
 {
     public const string AnyState = "Any State";
 
-    sealed record StateSpec(string Name, AnimationClip? Clip, float Speed, string? SpeedParameter, Type[] Hooks);
+    sealed record StateDraft(string Name, AnimationClip? Clip, float Speed, string? SpeedParameter, Type[] Hooks);
 
-    sealed record TransitionSpec(string? From, string To, TransitionBuilder Settings);
+    sealed record TransitionDraft(string? From, string To, TransitionBuilder Settings);
 
     readonly List<AnimatorParameter> parameters = new();
-    readonly List<StateSpec> states = new();
-    readonly List<TransitionSpec> transitions = new();
+    readonly List<StateDraft> states = new();
+    readonly List<TransitionDraft> transitions = new();
     string? defaultState;
 
     public AnimatorControllerBuilder Parameter(string parameterName, AnimatorParameterType type, float defaultValue = 0f)
@@ -32,7 +32,7 @@ public sealed class AnimatorControllerBuilder(string name)
     public AnimatorControllerBuilder State(string stateName, AnimationClip? clip = null, float speed = 1f,
         string? speedParameter = null, params Type[] hooks)
     {
-        states.Add(new StateSpec(stateName, clip, speed, speedParameter, hooks));
+        states.Add(new StateDraft(stateName, clip, speed, speedParameter, hooks));
         return this;
     }
 
@@ -47,7 +47,7 @@ public sealed class AnimatorControllerBuilder(string name)
     {
         var settings = new TransitionBuilder();
         configure?.Invoke(settings);
-        transitions.Add(new TransitionSpec(from == AnyState ? null : from, to, settings));
+        transitions.Add(new TransitionDraft(from == AnyState ? null : from, to, settings));
         return this;
     }
 

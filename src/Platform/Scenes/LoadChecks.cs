@@ -13,7 +13,7 @@ internal static class LoadChecks
     {
         foreach (var c in o.Components)
             if (c is ICheckedOnLoad checkable && checkable.CheckOnLoad() is { } problem)
-                throw SceneLoadException.At($"Scene \"{sceneName}\"", o.Path, c.GetType().Name, problem);
+                throw SceneLoadException.At($"Scene \"{sceneName}\"", o.Path, null, $"{c.GetType().Name}: {problem}");
         foreach (var child in o.Transform.Children) Check(sceneName, child.SceneObject);
     }
 }
