@@ -30,7 +30,7 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
     public ObjectEntry ReadTemplate(JsonElement root, string templateName)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail(null, null, $"a template file holds one object, got {SceneJson.Describe(root)}");
-        return ReadObject(root, null, templateName);
+        return ReadObject(root, null, null, templateName);
     }
 
     IReadOnlyList<ObjectEntry> ReadObjects(JsonElement list, string? parentPath, string key)
@@ -41,18 +41,19 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
         foreach (var item in list.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Object) throw Fail(parentPath, $"{key}[{index}]", $"expected an object, got {SceneJson.Describe(item)}");
-            entries.Add(ReadObject(item, parentPath, null));
+            entries.Add(ReadObject(item, parentPath, $"{key}[{index}]", null));
             index++;
         }
         return entries;
     }
 
-    ObjectEntry ReadObject(JsonElement json, string? parentPath, string? defaultName)
+    // Until the object's name is known, errors place it by its position in the list (location).
+    ObjectEntry ReadObject(JsonElement json, string? parentPath, string? location, string? defaultName)
     {
-        var keys = Collect(json, parentPath, null);
+        var keys = Collect(json, parentPath, location);
         string? template = keys.TryGetValue("template", out var t) ? ReadString(t, parentPath, "template") : null;
         string? name = keys.TryGetValue("name", out var n) ? ReadName(n, parentPath) : defaultName;
-        if (name == null && template == null) throw Fail(parentPath, "name", "every object needs a name");
+        if (name == null && template == null) throw Fail(parentPath, location == null ? "name" : $"{location}.name", "every object needs a name");
         // Errors inside the object name it by the path it will have; a renamed copy of a template by its template.
         var path = Join(parentPath, name ?? template!);
 

@@ -70,9 +70,9 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         if (typeof(Template).IsAssignableFrom(type)) return FindTemplate(type, json, at);
         if (typeof(Component).IsAssignableFrom(type)) return FindComponent(type, json, at);
         if (ElementType(type) is { } element) return ReadList(type, element, json, at);
-        if (engine.Resources.Handles(type)) return FindResource(type, json, at);
+        if (type != typeof(object) && engine.Resources.Handles(type)) return FindResource(type, json, at);
         if (IsPlain(type)) return ReadPlain(type, json, at, current);
-        throw Fail(at, $"a field of type {Describe(type)} cannot be set from scene data");
+        throw Fail(at, $"a field of type {TypeName(type)} cannot be set from scene data");
     }
 
     object? Custom(Func<JsonElement, SceneValueContext, object?> read, JsonElement json, Where at)
@@ -123,7 +123,7 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
         catch (OverflowException)
         {
-            throw new FormatException($"{json.GetRawText()} is out of range for {Describe(type)}");
+            throw new FormatException($"{json.GetRawText()} is out of range for {type.Name}");
         }
     }
 
@@ -226,13 +226,16 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
         {
-            throw Fail(at, ex.InnerException.Message);
+            throw Fail(at, Refusal(ex.InnerException));
         }
         catch (ArgumentException ex)
         {
-            throw Fail(at, ex.Message);
+            throw Fail(at, Refusal(ex));
         }
     }
+
+    static string Refusal(Exception ex) =>
+        ex is ArgumentException { ParamName: { } name } ? ex.Message.Replace($" (Parameter '{name}')", "") : ex.Message;
 
     static FormatException Expected(string what, JsonElement got) => SceneJson.Expected(what, got);
 
@@ -245,6 +248,9 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         if (type == typeof(bool)) return "true or false";
         if (type.IsPrimitive || type == typeof(decimal)) return "a number";
         if (ElementType(type) is { } element) return $"a list of {Describe(element)}";
-        return "a " + (type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(a => a.Name))}>" : type.Name);
+        return "a " + TypeName(type);
     }
+
+    static string TypeName(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>" : type.Name;
 }
