@@ -30,19 +30,32 @@ internal sealed class SceneFileBuild
         reader = new ValueReader(engine, file, paths, valueChecks);
     }
 
-    public IReadOnlyList<SceneObject> BuildScene(IReadOnlyList<ObjectEntry> roots)
+    public IReadOnlyList<SceneObject> BuildScene(IReadOnlyList<ObjectEntry> roots) => Guarded(() =>
     {
         var built = new List<SceneObject>(roots.Count);
         foreach (var root in roots) built.Add(Create(root, null, null));
         Finish();
         return built;
-    }
+    });
 
-    public SceneObject BuildTemplate(ObjectEntry root)
+    public SceneObject BuildTemplate(ObjectEntry root) => Guarded(() =>
     {
         var built = Create(root, null, null);
         Finish();
         return built;
+    });
+
+    // Every fault is a load error: the engine keeps the running scene only for those.
+    T Guarded<T>(Func<T> build)
+    {
+        try
+        {
+            return build();
+        }
+        catch (Exception ex) when (ex is not SceneLoadException)
+        {
+            throw new SceneLoadException($"{file}: {ex.GetType().Name}: {ex.Message}", ex);
+        }
     }
 
     SceneObject Create(ObjectEntry entry, SceneObject? parent, string? parentPath)
@@ -68,26 +81,20 @@ internal sealed class SceneFileBuild
     {
         var name = entry.Template!;
         var at = Join(parentPath, entry.Name ?? name);
-        Template? template;
-        try
+        T Attempt<T>(Func<T> step)
         {
-            template = engine.Resources.Load<Template>(name);
+            try
+            {
+                return step();
+            }
+            catch (Exception ex)
+            {
+                throw Fail(at, "template", $"template \"{name}\" cannot be built: {ValueReader.Problem(ex)}");
+            }
         }
-        catch (SceneLoadException ex)
-        {
-            throw Fail(at, "template", $"template \"{name}\" cannot be built: {ex.Message}");
-        }
-        if (template == null) throw Fail(at, "template", $"template \"{name}\" does not exist");
-        SceneObject root;
-        try
-        {
-            root = template.Build(engine);
-        }
-        catch (Exception ex)
-        {
-            var problem = ex is SceneLoadException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}";
-            throw Fail(at, "template", $"template \"{name}\" cannot be built: {problem}");
-        }
+        var template = Attempt(() => engine.Resources.Load<Template>(name))
+            ?? throw Fail(at, "template", $"template \"{name}\" does not exist");
+        var root = Attempt(() => template.Build(engine));
 
         // Overrides name objects by their path in the template, so find them before any renaming.
         var inTemplate = new ObjectPaths();

@@ -30,7 +30,8 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
     public ObjectEntry ReadTemplate(JsonElement root, string templateName)
     {
         if (root.ValueKind != JsonValueKind.Object) throw Fail(null, null, $"a template file holds one object, got {SceneJson.Describe(root)}");
-        return ReadObject(root, null, null, templateName);
+        // A root without a name takes the file's ("Effects/Splash" → "Splash").
+        return ReadObject(root, null, null, templateName[(templateName.LastIndexOf('/') + 1)..]);
     }
 
     IReadOnlyList<ObjectEntry> ReadObjects(JsonElement list, string? parentPath, string key)
@@ -54,7 +55,7 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
         string? template = keys.TryGetValue("template", out var t) ? ReadString(t, parentPath, "template") : null;
         string? name = keys.TryGetValue("name", out var n) ? ReadName(n, parentPath) : defaultName;
         if (name == null && template == null) throw Fail(parentPath, location == null ? "name" : $"{location}.name", "every object needs a name");
-        // Errors inside the object name it by the path it will have; a renamed copy of a template by its template.
+        // Errors inside the object name it by its path; a copy that keeps the template's name goes by the template's.
         var path = Join(parentPath, name ?? template!);
 
         foreach (var key in keys.Keys)

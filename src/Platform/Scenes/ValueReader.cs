@@ -148,9 +148,9 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         {
             template = engine.Resources.Load(type, name);
         }
-        catch (SceneLoadException ex)
+        catch (Exception ex)
         {
-            throw Fail(at, $"template \"{name}\" cannot be built: {ex.Message}");
+            throw Fail(at, $"template \"{name}\" cannot be built: {Problem(ex)}");
         }
         return template ?? throw Fail(at, $"template \"{name}\" does not exist");
     }
@@ -164,9 +164,9 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         {
             resource = engine.Resources.Load(type, path);
         }
-        catch (Exception ex) when (ex is not SceneLoadException)
+        catch (Exception ex)
         {
-            throw Fail(at, $"{type.Name} \"{path}\" failed to load: {ex.Message}");
+            throw Fail(at, $"{type.Name} \"{path}\" cannot be loaded: {Problem(ex)}");
         }
         return resource ?? throw Fail(at, $"no {type.Name} resource at \"{path}\"");
     }
@@ -204,7 +204,15 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         if (json.ValueKind != JsonValueKind.Object) throw Expected($"an object with the fields of {type.Name}", json);
         // Merge into the value already there (a component's default or the template's), so an
         // override that names one nested field keeps the others.
-        var target = current ?? Activator.CreateInstance(type)!;
+        object target;
+        try
+        {
+            target = current ?? Activator.CreateInstance(type)!;
+        }
+        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+        {
+            throw Fail(at, $"{type.Name} cannot be created: {ex.InnerException.Message}");
+        }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in json.EnumerateObject())
         {
@@ -233,6 +241,9 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
             throw Fail(at, Refusal(ex));
         }
     }
+
+    /// <summary>A load error's own message (it names its file), or the exception's type and message.</summary>
+    internal static string Problem(Exception ex) => ex is SceneLoadException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}";
 
     static string Refusal(Exception ex) =>
         ex is ArgumentException { ParamName: { } name } ? ex.Message.Replace($" (Parameter '{name}')", "") : ex.Message;

@@ -70,11 +70,11 @@ public class TemplateTests
     }
 
     [Fact]
-    public void Templates_are_resources_by_name_including_those_in_subfolders()
+    public void Templates_are_resources_by_name_including_those_in_subfolders_whose_root_takes_the_file_s_name()
     {
         using var content = new ContentFolder()
             .Template("Crate", Crate)
-            .Template("Effects/Splash", """{ "name": "Splash" }""")
+            .Template("Effects/Splash", """{ "components": [ { "type": "Marker" } ] }""")
             .Scene("S", """{ "objects": [] }""");
         using var host = content.Open();
 
