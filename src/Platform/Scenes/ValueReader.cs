@@ -88,7 +88,7 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
         catch (Exception ex)
         {
-            throw Fail(at, ex.Message);
+            throw Fail(at, Refusal(ex));
         }
         if (value is ICheckedOnLoad check) checks.Add(new PendingCheck(check, at));
         return value;

@@ -8,9 +8,14 @@ namespace Undertow.Platform.Tests.Support;
 /// </summary>
 public sealed class ContentFolder : IDisposable
 {
+    readonly Dictionary<string, string> scenes = new();
+
     public ContentFolder() => Directory.CreateDirectory(Path.Combine(Root, "scenes"));
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "undertow-content-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Extra registry members after "scenes", e.g. <c>"tags": ["Player"]</c>.</summary>
+    public string RegistryExtras { get; set; } = "\"tags\": [\"Player\", \"Interactable\"]";
 
     /// <summary>Write a scene file and register it under <paramref name="name"/>.</summary>
     public ContentFolder Scene(string name, string json)
@@ -28,11 +33,6 @@ public sealed class ContentFolder : IDisposable
         File.WriteAllText(path, text);
         return this;
     }
-
-    /// <summary>Extra registry keys ("layers", "tags") as JSON members, e.g. <c>"tags": ["Player"]</c>.</summary>
-    public string RegistryExtras { get; set; } = "\"tags\": [\"Player\", \"Interactable\"]";
-
-    readonly Dictionary<string, string> scenes = new();
 
     /// <summary>Write scenes.json for the scenes written so far (the first one is the first scene).</summary>
     public void WriteRegistry()
