@@ -41,7 +41,6 @@ public sealed partial class Engine
         try
         {
             roots = Scenes.Find(name)!.Build(name, this);
-            LoadChecks.Run(name, roots);
         }
         catch (SceneLoadException ex)
         {

@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Game.Tests.Support;
+using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
@@ -128,14 +129,31 @@ public class JourneyTests
     [Fact]
     public void An_empty_journey_is_a_content_error_that_fails_the_scene_load()
     {
-        using var game = new GameHost();
-        game.AddScene("Boot", journey: []);
+        using var content = new TempContent()
+            .Scene("Boot", """{ "objects": [ { "name": "Journey", "components": [ { "type": "LevelManager", "settings": { "Levels": [] } } ] } ] }""");
+        using var game = content.Open();
 
         game.Load("Boot");
 
         Assert.Equal("", game.ActiveScene);
-        Assert.True(game.Log.Contains(LogLevel.Error, "Levels is empty"), string.Join("\n", game.Log.Lines));
+        var error = Assert.Single(game.Log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.Contains("scenes/Boot.json", error);
+        Assert.Contains("object \"Journey\"", error);
+        Assert.Contains("Levels is empty", error);
         Assert.False(LevelManager.Instance.IsLive());
+    }
+
+    [Fact]
+    public void Validation_reports_a_journey_level_that_is_not_a_registered_scene()
+    {
+        using var content = new TempContent()
+            .Scene("Boot", """{ "objects": [ { "name": "Journey", "components": [ { "type": "LevelManager", "settings": { "Levels": ["Level A", "Level Gone"] } } ] } ] }""")
+            .Scene("Level A", """{ "objects": [] }""");
+        using var game = content.Open();
+
+        var problems = new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks);
+
+        Assert.Equal(["scenes/Boot.json: the journey lists level \"Level Gone\", which is not a registered scene."], problems);
     }
 
     [Fact]

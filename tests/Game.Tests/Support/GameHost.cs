@@ -21,10 +21,11 @@ public sealed class GameHost : IDisposable
     /// <summary>Long enough for any fade to end and the next scene to load.</summary>
     public const double FadeSeconds = 1.0;
 
-    public GameHost(int randomSeed = 1, PreferenceStore? prefs = null)
+    /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
-        GameSetup.Install(Host.Engine, headless: true, contentRoot: TestContent.Root);
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed });
+        GameSetup.Install(Host.Engine, headless: true, contentRoot);
     }
 
     public HeadlessHost Host { get; }
@@ -35,7 +36,7 @@ public sealed class GameHost : IDisposable
 
     public AnimatorController Controller(string name) =>
         Engine.Resources.Load<AnimatorController>(AnimationContent.PathPrefix + name)
-        ?? throw new InvalidOperationException($"No controller \"{name}\" under {TestContent.Root}.");
+        ?? throw new InvalidOperationException($"No controller \"{name}\" in the content folder.");
 
     /// <summary>A scene with a scene changer, a journey over <paramref name="journey"/> when given, and whatever <paramref name="more"/> adds.</summary>
     public GameHost AddScene(string name, IEnumerable<string>? journey = null, Action<SceneBuilder>? more = null)
@@ -73,20 +74,4 @@ public sealed class GameHost : IDisposable
     public float FadeAlpha => Host.Get<CanvasGroup>(ChangerObject).Alpha;
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>The repository's content folder.</summary>
-public static class TestContent
-{
-    public static string Root { get; } = Find();
-
-    static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "animation"))) return candidate;
-        }
-        return ContentRoot.Find() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,5 +1,4 @@
 using Undertow.Platform.Animation;
-using Undertow.Platform.Runtime;
 using Undertow.Platform.Tests.Support;
 
 namespace Undertow.Platform.Tests.Animation;
@@ -26,46 +25,37 @@ public sealed class AnimationContentTests : IDisposable
         }
         """;
 
-    readonly string root = Directory.CreateTempSubdirectory("undertow-animation-").FullName;
+    readonly ContentFolder folder = new();
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     AnimationContent Content(params (string Name, string Json)[] files)
     {
-        Directory.CreateDirectory(Path.Combine(root, "animation"));
-        foreach (var (name, json) in files)
-        {
-            var path = Path.Combine(root, "animation", name + ".json");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, json);
-        }
-        return new AnimationContent(root, [typeof(AnimationContentTests).Assembly]);
+        foreach (var (name, json) in files) folder.Write($"animation/{name}.json", json);
+        return new AnimationContent(folder.Root, [typeof(AnimationContentTests).Assembly]);
     }
 
     [Fact]
-    public void A_controller_file_is_served_by_its_resource_path_and_plays()
+    public void A_scene_file_names_a_controller_by_its_resource_path_and_the_animator_plays_it()
     {
-        var engine = new Engine();
-        PlatformSetup.InstallAll(engine, new PlatformSetupOptions { ContentRoot = root, ComponentAssemblies = [typeof(AnimationContentTests).Assembly] });
-        Content(("Fade", Fade));
+        folder.Write("animation/Fade.json", Fade).Scene("Rig", """
+            { "objects": [ { "name": "Rig", "components": [
+                { "type": "Animator", "settings": { "Controller": "animation/Fade" } },
+                { "type": "Panel" }, { "type": "EventLog" }, { "type": "HookLog" } ] } ] }
+            """);
+        using var host = folder.Open();
+        host.LoadScene("Rig");
+        var animator = host.Get<Animator>("Rig");
+        Assert.Equal("Fade", animator.Controller!.Name);
+        Assert.Same(animator.Controller, host.Engine.Resources.Load<AnimatorController>("animation/Fade"));
+        Assert.Equal("Idle", animator.CurrentStateName);
 
-        var controller = engine.Resources.Load<AnimatorController>("animation/Fade")!;
-        Assert.Equal("Fade", controller.Name);
-        Assert.Equal("Idle", controller.States[controller.DefaultState].Name);
-        Assert.Same(controller, engine.Resources.Load<AnimatorController>("animation/Fade"));
+        animator.SetTrigger("FadeOut");
+        host.Step(16); // enters Out, then a quarter second of its half second at speed 2
 
-        using var rig = new AnimationRig(controller, o =>
-        {
-            o.AddComponent<Panel>();
-            o.AddComponent<EventLog>();
-            o.AddComponent<HookLog>();
-        });
-        rig.Animator.SetTrigger("FadeOut");
-        rig.Step(3); // enters Out, then 0.25 s at speed 2
-
-        Assert.Equal(1f, rig.Get<Panel>().Alpha);
-        Assert.Equal(new[] { "Say(done)" }, rig.Get<EventLog>().Calls);
-        Assert.Equal(new[] { "Enter:Out" }, rig.Get<HookLog>().Calls);
+        Assert.Equal(1f, host.Get<Panel>("Rig").Alpha);
+        Assert.Equal(new[] { "Say(done)" }, host.Get<EventLog>("Rig").Calls);
+        Assert.Equal(new[] { "Enter:Out" }, host.Get<HookLog>("Rig").Calls);
     }
 
     [Theory]
@@ -75,7 +65,7 @@ public sealed class AnimationContentTests : IDisposable
     [InlineData("textures/Fade")]
     public void Paths_without_a_controller_file_inside_the_animation_folder_are_not_found(string path)
     {
-        File.WriteAllText(Path.Combine(root, "secret.json"), Fade);
+        folder.Write("secret.json", Fade);
         Assert.Null(Content(("Fade", Fade)).Load(path));
     }
 
@@ -100,7 +90,7 @@ public sealed class AnimationContentTests : IDisposable
     {
         var content = Content(("Broken", json));
         var ex = Assert.Throws<InvalidDataException>(() => content.Load("animation/Broken"));
-        Assert.Contains(Path.Combine(root, "animation", "Broken.json"), ex.Message);
+        Assert.Contains(Path.Combine(folder.Root, "animation", "Broken.json"), ex.Message);
         Assert.Contains(expected, ex.Message);
     }
 }

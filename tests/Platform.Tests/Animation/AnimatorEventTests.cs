@@ -58,18 +58,31 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void An_event_without_a_receiver_fails_the_scene_load_naming_the_method()
+    public void An_event_without_a_receiver_fails_the_scene_load_naming_the_file_object_and_method()
     {
-        using var host = new HeadlessHost();
-        host.AddScene("Broken", s => s.CreateObject("Rig").AddComponent<Animator>(a => a.Controller = OneClip(Clip(false, new AnimationEvent(0.5f, "OnFadeCompleet")))));
+        using var content = new ContentFolder()
+            .Write("animation/Door.json", """
+                { "clips": { "Open": { "length": 1, "events": [ { "time": 0.5, "method": "OnFadeCompleet" } ] } },
+                  "states": [ { "name": "Open", "clip": "Open" } ] }
+                """)
+            .Scene("Broken", """
+                { "objects": [ { "name": "Door", "components": [
+                    { "type": "Animator", "settings": { "Controller": "animation/Door" } }, { "type": "EventLog" } ] } ] }
+                """);
+        using var host = content.Open();
 
-        host.LoadScene("Broken");
+        Assert.False(TryLoad(host, "Broken"));
 
-        Assert.Equal("", host.Engine.ActiveScene.Name);
         var error = Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Error).Message;
-        Assert.Contains("Could not load scene \"Broken\"", error);
-        Assert.Contains("object \"Rig\"", error);
-        Assert.Contains("OnFadeCompleet()", error);
+        Assert.Contains("scenes/Broken.json", error);
+        Assert.Contains("object \"Door\"", error);
+        Assert.Contains("no component of \"Door\" has a method OnFadeCompleet()", error);
+    }
+
+    static bool TryLoad(HeadlessHost host, string scene)
+    {
+        host.LoadScene(scene);
+        return host.Engine.ActiveScene.Name == scene;
     }
 
     [Fact]
