@@ -132,4 +132,21 @@ public class FrameOrderTests
         Assert.Null(world.Host.Find("x"));
         Assert.Empty(world.StepAndTake());
     }
+
+    [Fact]
+    public void A_behaviour_that_throws_is_logged_and_the_frame_goes_on_for_everyone_else()
+    {
+        using var world = new ProbeWorld(rethrow: false);
+        world.Load(s =>
+        {
+            world.Add(s.CreateObject("broken"));
+            world.Add(s.CreateObject("fine"));
+        });
+        world.Find("broken").GetComponent<Probe>()!.OnUpdate = _ => throw new InvalidOperationException("jammed");
+        world.Take();
+
+        Assert.Equal(new[] { "broken:FixedUpdate", "fine:FixedUpdate", "broken:Update", "fine:Update", "broken:LateUpdate", "fine:LateUpdate" },
+            world.StepAndTake());
+        Assert.True(world.Host.Log.Contains(Diagnostics.LogLevel.Error, "Probe on \"broken\" threw in Update: InvalidOperationException: jammed"));
+    }
 }

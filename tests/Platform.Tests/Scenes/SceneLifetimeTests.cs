@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Tests.Support;
 
@@ -201,6 +202,67 @@ public class SceneLifetimeTests
         Assert.Equal(new[] { "a:FixedUpdate", "a:Update", "a:LateUpdate" }, calls);
         Assert.Equal("A", world.Engine.ActiveScene.Name);
         Assert.True(world.Host.Log.Contains(LogLevel.Error, "Could not load scene \"Broken\": scenes/Broken.json, object \"half\", field \"speed\": expected a number"));
+    }
+
+    sealed class RecordingSystem(List<string> calls) : IEngineSystem
+    {
+        public void SceneLoaded(Scene scene) => calls.Add($"system:loaded {scene.Name}");
+        public void Shutdown() => calls.Add("system:Shutdown");
+    }
+
+    [Fact]
+    public void Services_hear_of_a_loaded_scene_before_the_games_handlers_and_both_before_start()
+    {
+        using var world = new ProbeWorld();
+        world.Engine.AddSystem(new RecordingSystem(world.Calls));
+        world.Engine.SceneLoaded += scene => world.Calls.Add($"game:loaded {scene.Name}");
+
+        world.Load(s => world.Add(s.CreateObject("a")), "A");
+
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "system:loaded A", "game:loaded A", "a:Start" }, world.Take()[..5]);
+    }
+
+    [Fact]
+    public void Destroying_a_component_removes_it_alone_at_the_end_of_the_frame()
+    {
+        using var world = new ProbeWorld();
+        world.Load(s =>
+        {
+            var o = s.CreateObject("o");
+            world.Add(o, p => p.Label = "first");
+            world.Add(o, p => p.Label = "second");
+        });
+        var o = world.Find("o");
+        var first = o.GetComponent<Probe>()!;
+        world.Take();
+
+        world.Engine.Destroy(first);
+        Assert.Same(first, o.GetComponent<Probe>()); // still there for the rest of the frame
+        var calls = world.StepAndTake();
+
+        Assert.Equal(new[] { "first:OnDisable", "first:OnDestroy" }, calls[^2..]);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("second", o.GetComponent<Probe>()!.Label);
+        Assert.False(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void Shutdown_destroys_every_object_including_kept_ones_then_stops_the_services()
+    {
+        var world = new ProbeWorld();
+        world.Engine.AddSystem(new RecordingSystem(world.Calls));
+        world.Load(s =>
+        {
+            world.Add(s.CreateObject("kept"));
+            world.Add(s.CreateObject("local"));
+        });
+        world.Engine.DontDestroyOnLoad(world.Find("kept"));
+        world.Take();
+
+        world.Dispose();
+
+        Assert.Equal(new[] { "local:OnDisable", "local:OnDestroy", "kept:OnDisable", "kept:OnDestroy", "system:Shutdown" }, world.Take());
+        Assert.Throws<InvalidOperationException>(() => world.Engine.RunFrame(0.02));
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>
