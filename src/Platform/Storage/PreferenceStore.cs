@@ -105,7 +105,7 @@ public sealed class PreferenceStore
         {
             if (old.SameAs(value)) return;
             if (old.Type != value.Type)
-                log.Warning($"Preference \"{key}\" held a {PreferenceValue.TypeName(old.Type)} and now holds a {PreferenceValue.TypeName(value.Type)}.");
+                log.Warning($"Preference \"{key}\" changes type from {PreferenceValue.TypeName(old.Type)} to {PreferenceValue.TypeName(value.Type)}.");
         }
         values[key] = value;
         IsDirty = true;

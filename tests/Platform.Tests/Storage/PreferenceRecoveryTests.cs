@@ -202,4 +202,35 @@ public class PreferenceRecoveryTests : IDisposable
         Assert.Equal(State(1), ReadState(store));
         Assert.True(log.Contains(LogLevel.Warning, $"\"{PrefsPath}\" is missing; going on from the backup"));
     }
+
+    // The disk, except that nothing can be renamed to a new name.
+    sealed class NoSettingAside : IPreferenceFiles
+    {
+        readonly IPreferenceFiles disk = DiskPreferenceFiles.Instance;
+        public byte[]? Read(string path) => disk.Read(path);
+        public void WriteDurably(string path, byte[] bytes) => disk.WriteDurably(path, bytes);
+        public void Replace(string source, string destination) => disk.Replace(source, destination);
+        public void Move(string source, string destination) => throw new IOException("read-only folder");
+        public bool Exists(string path) => disk.Exists(path);
+        public void Delete(string path) => disk.Delete(path);
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+    }
+
+    [Fact]
+    public void A_bad_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        SaveState(1);
+        File.WriteAllText(PrefsPath, "{ broken");
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log, new NoSettingAside());
+        WriteState(store, 2);
+        store.Save();
+
+        Assert.Equal(State(2), ReadState(store)); // the game goes on in memory
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+        Assert.True(log.Contains(LogLevel.Error, "It stays in place and will not be overwritten"));
+        Assert.True(log.Contains(LogLevel.Error, "Preferences not saved"));
+        Assert.True(store.IsDirty);
+    }
 }

@@ -83,7 +83,7 @@ public class PreferenceStoreTests : IDisposable
 
         Assert.Equal(-1, store.GetInt("Seed", -1));
         Assert.Equal(5f, store.GetFloat("Seed"));
-        Assert.True(log.Contains(LogLevel.Warning, "\"Seed\" held a int and now holds a float"));
+        Assert.True(log.Contains(LogLevel.Warning, "Preference \"Seed\" changes type from int to float."));
     }
 
     [Fact]
