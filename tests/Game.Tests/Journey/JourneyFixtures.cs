@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Game.Tests.Support;
+using Undertow.Platform.Storage;
 
 namespace Undertow.Game.Tests.Journey;
 
@@ -9,9 +10,10 @@ internal static class JourneyFixtures
     public static readonly string[] SevenLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"];
 
     /// <summary>A host whose "Boot" scene holds the journey over <paramref name="levels"/>, each level and the menus registered with scene changers.</summary>
-    public static GameHost StartJourney(string[] levels, int? storedSeed = null, int? storedPointer = null, int randomSeed = 1)
+    public static GameHost StartJourney(string[] levels, int? storedSeed = null, int? storedPointer = null, int randomSeed = 1,
+        PreferenceStore? prefs = null)
     {
-        var game = new GameHost(randomSeed);
+        var game = new GameHost(randomSeed, prefs: prefs);
         if (storedSeed is { } seed) game.Prefs.SetInt(PreferenceKeys.Seed, seed);
         if (storedPointer is { } pointer) game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, pointer);
         game.AddScene("Boot", levels)

@@ -4,6 +4,7 @@ using Undertow.Game.Tests.Support;
 using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Storage;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
 
 namespace Undertow.Game.Tests.Journey;
@@ -61,6 +62,37 @@ public class JourneyTests
 
         game.FinishFade();
         Assert.Equal("Level 1", game.ActiveScene);
+    }
+
+    [Fact]
+    public void New_journey_and_fade_to_first_scene_save_the_store_before_the_pointer_is_reset()
+    {
+        var folder = Directory.CreateTempSubdirectory("undertow-journey-prefs-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "prefs.json");
+            PreferenceStore OnDisk() => PreferenceStore.Open(file, new Log());
+            using var game = StartJourney(Levels, storedSeed: 5, storedPointer: 3, prefs: OnDisk());
+            game.Prefs.SetInt(PreferenceKeys.SpawnPoint, 1);
+
+            game.Journey.NewJourney();
+            var saved = OnDisk();
+            Assert.Equal(game.Prefs.GetInt(PreferenceKeys.Seed), saved.GetInt(PreferenceKeys.Seed));
+            Assert.True(saved.HasKey(PreferenceKeys.Insanity) && saved.HasKey(PreferenceKeys.NewGamePlus));
+            Assert.Equal(3, saved.GetInt(PreferenceKeys.CurrentLevelPointer)); // written after the save
+
+            game.FinishFade();
+            game.Prefs.SetInt(PreferenceKeys.SpawnPoint, 1);
+            game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, 2);
+            game.Changer.FadeToFirstScene();
+            saved = OnDisk();
+            Assert.Equal(0, saved.GetInt(PreferenceKeys.SpawnPoint));
+            Assert.Equal(2, saved.GetInt(PreferenceKeys.CurrentLevelPointer));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -22,9 +22,10 @@ public sealed class GameHost : IDisposable
     public const double FadeSeconds = 1.0;
 
     /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
-    public GameHost(int randomSeed = 1, string? contentRoot = null)
+    /// <param name="prefs">The preference store; by default one in memory.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed });
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
         GameSetup.Install(Host.Engine, headless: true, contentRoot);
     }
 
