@@ -14,7 +14,7 @@ public sealed class Label : Graphic
 {
     public string Text = "";
 
-    /// <summary>Height of a line in canvas units.</summary>
+    /// <summary>Size of the text in canvas units (the height of one line); further lines follow 1.15 × this apart.</summary>
     public float FontSize = 36f;
 
     public TextAlignment Alignment = TextAlignment.MiddleCenter;

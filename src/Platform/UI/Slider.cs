@@ -62,8 +62,6 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
         return WholeNumbers ? MathF.Round(v) : v;
     }
 
-    protected override void Awake() => value = Constrain(value);
-
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
         if (!Interactable) return;
