@@ -6,9 +6,9 @@ namespace Undertow.Desktop.Ui;
 
 /// <summary>
 /// Where canvas points go: screen pixels (y flipped to the window's downward y) for a screen-space
-/// canvas, or world positions (turned into the drawing library's right-handed frame by negating z)
-/// for a world-space one. Every UI primitive is emitted as textured quads through it, so both
-/// kinds of canvas share one drawing path.
+/// canvas, or world positions for a world-space one (the 3D pass's view matrix is the one place
+/// that turns world coordinates into the drawing library's frame). Every UI primitive is emitted as
+/// textured quads through it, so both kinds of canvas share one drawing path.
 /// </summary>
 internal readonly struct UiSurface
 {
@@ -37,7 +37,7 @@ internal readonly struct UiSurface
         if (world)
         {
             var p = Vector3.Transform(new Vector3(canvasPoint.X * metresPerUnit, canvasPoint.Y * metresPerUnit, 0f), toWorld);
-            Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         else Rlgl.Vertex2f(canvasPoint.X * scale, screenHeight - canvasPoint.Y * scale);
     }
