@@ -16,6 +16,7 @@ public static class InputBridge
     const float StickDeadZone = 0.15f;
 
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
+    static readonly Key[] KeyByCode = BuildCodeLookup();
 
     /// <summary>Called once per frame before the engine runs the frame.</summary>
     public static void Poll(Engine engine, int screenWidth, int screenHeight)
@@ -23,12 +24,11 @@ public static class InputBridge
         var feed = engine.Input.Feed;
         feed.SetScreenSize(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
 
-        foreach (var (from, to) in Keys)
-        {
-            // A press caught by the window this frame counts even if the key is already up again.
-            if (IsKeyPressed(from)) feed.SetKey(to, true);
-            feed.SetKey(to, IsKeyDown(from));
-        }
+        // A key pressed and released within one frame is only in the queue of presses; the feed
+        // keeps such a tap down for one frame.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if ((uint)code < (uint)KeyByCode.Length) feed.SetKey(KeyByCode[code], true);
+        foreach (var (from, to) in Keys) feed.SetKey(to, IsKeyDown(from));
 
         PollMouse(feed, screenHeight);
         PollGamepad(feed);
@@ -80,6 +80,13 @@ public static class InputBridge
         if (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) buttons |= GamepadButtons.DPadLeft;
         if (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) buttons |= GamepadButtons.DPadRight;
         feed.GamepadButtons = buttons;
+    }
+
+    static Key[] BuildCodeLookup()
+    {
+        var lookup = new Key[Keys.Max(k => (int)k.From) + 1];
+        foreach (var (from, to) in Keys) lookup[(int)from] = to;
+        return lookup;
     }
 
     static (KeyboardKey, Key)[] BuildKeyTable()
