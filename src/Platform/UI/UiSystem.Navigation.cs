@@ -70,7 +70,26 @@ public sealed partial class UiSystem
                     if (n.Object.Components[k] is Selectable { IsActiveAndEnabled: true, Interactable: true } s) navigable.Add((s, n.Rect));
             }
         }
-        navigable.Sort(ReadingOrder.Instance);
+        // Insertion sort: stable, and List.Sort would wrap the comparison in a new delegate each time.
+        for (int i = 1; i < navigable.Count; i++)
+        {
+            var item = navigable[i];
+            int j = i - 1;
+            while (j >= 0 && ReadsBefore(item.Rect, navigable[j].Rect))
+            {
+                navigable[j + 1] = navigable[j];
+                j--;
+            }
+            navigable[j + 1] = item;
+        }
+    }
+
+    // Widgets whose centres lie within half a unit of each other vertically count as one row.
+    static bool ReadsBefore(UiRect a, UiRect b)
+    {
+        float dy = a.Center.Y - b.Center.Y;
+        if (MathF.Abs(dy) > 0.5f) return dy > 0;
+        return a.Center.X < b.Center.X;
     }
 
     bool CanSelect(Selectable s)
@@ -78,18 +97,5 @@ public sealed partial class UiSystem
         if (!s.IsActiveAndEnabled || !s.Interactable || !GroupsAllowInteraction(s.SceneObject)) return false;
         var canvas = UiTree.CanvasOf(s.SceneObject);
         return canvas != null && canvas.IsActiveAndEnabled && canvas.KeyboardNavigation && canvas.RenderMode == CanvasRenderMode.ScreenSpace;
-    }
-
-    sealed class ReadingOrder : IComparer<(Selectable Widget, UiRect Rect)>
-    {
-        public static readonly ReadingOrder Instance = new();
-
-        // Widgets whose centres lie within half a unit of each other vertically count as one row.
-        public int Compare((Selectable Widget, UiRect Rect) a, (Selectable Widget, UiRect Rect) b)
-        {
-            float dy = b.Rect.Center.Y - a.Rect.Center.Y;
-            if (MathF.Abs(dy) > 0.5f) return dy > 0 ? 1 : -1;
-            return a.Rect.Center.X.CompareTo(b.Rect.Center.X);
-        }
     }
 }
