@@ -1,0 +1,69 @@
+using Undertow.Game.Core;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform.Diagnostics;
+using static Undertow.Game.Tests.Journey.JourneyFixtures;
+using static Undertow.Game.Tests.Menus.MenuFixtures;
+
+namespace Undertow.Game.Tests.Menus;
+
+public class ContinueScreenTests
+{
+    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
+
+    [Fact]
+    public void Back_to_beginning_keeps_the_seed_the_meter_and_new_game_plus_and_goes_to_the_first_level_of_the_same_order()
+    {
+        using var game = OnContinueScreen(storedSeed: 313, storedPointer: 3, storedInsanity: 47f, newGamePlus: 1);
+        Assert.Equal(SceneNames.Continue, game.ActiveScene);
+        game.Journey.Levels.Reverse(); // shows the reshuffle: the order comes back from the seed
+
+        game.Host.ClickWidget("Button Back To Beginning");
+        game.FinishFade();
+
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.Equal(313, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(47f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
+        Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.NewGamePlus));
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
+        Assert.Equal(ExpectedOrder(313, ShippedLevels), game.Journey.Levels);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void New_game_starts_a_fresh_journey()
+    {
+        using var game = OnContinueScreen(storedSeed: 313, storedPointer: 3, storedInsanity: 47f, newGamePlus: 1);
+
+        game.ChooseWithKeyboard("Button New Game");
+        game.FinishFade();
+
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.NotEqual(313, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(0f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.NewGamePlus));
+    }
+
+    [Fact]
+    public void The_screen_waits_for_the_player_however_long_it_takes()
+    {
+        using var game = OnContinueScreen(storedSeed: 313, storedPointer: 3);
+
+        game.Host.StepSeconds(120);
+
+        Assert.Equal(SceneNames.Continue, game.ActiveScene);
+        Assert.False(game.Changer.IsTransitioning);
+    }
+
+    [Fact]
+    public void Without_a_journey_the_screen_sends_the_player_to_the_main_menu()
+    {
+        using var game = new GameHost();
+        game.Load(SceneNames.Continue);
+
+        game.ChooseWithKeyboard("Button Back To Beginning");
+        game.FinishFade();
+
+        Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
+        Assert.True(game.Log.Contains(LogLevel.Error, "found no journey"));
+    }
+}

@@ -1,0 +1,123 @@
+using Undertow.Game.Core;
+using Undertow.Game.Journey;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Input;
+using Undertow.Platform.UI;
+using static Undertow.Game.Tests.Journey.JourneyFixtures;
+using static Undertow.Game.Tests.Menus.MenuFixtures;
+
+namespace Undertow.Game.Tests.Menus;
+
+public class MainMenuTests
+{
+    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(4, true)]
+    public void The_continue_button_shows_only_while_the_stored_pointer_is_past_the_first_level(int? storedPointer, bool shown)
+    {
+        using var game = InMainMenu(storedSeed: storedPointer == null ? null : 77, storedPointer: storedPointer);
+
+        Assert.Equal(shown, game.Host.Find("Button Continue") != null);
+        Assert.NotNull(game.Host.Find("Button New Game"));
+    }
+
+    [Fact]
+    public void The_continue_button_is_decided_once_and_does_not_follow_later_changes_of_the_store()
+    {
+        using var game = InMainMenu(storedSeed: 77, storedPointer: 0);
+
+        game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, 3);
+        game.Step(5);
+
+        Assert.Null(game.Host.Find("Button Continue"));
+    }
+
+    [Fact]
+    public void Continue_fades_to_the_current_level_of_the_stored_journey_and_keeps_the_meter()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 3, storedInsanity: 62.5f);
+        Assert.Equal("Continue", game.Host.Get<Label>("Label").Text);
+
+        game.Host.ClickWidget("Button Continue");
+        game.FinishFade();
+
+        Assert.Equal(ExpectedOrder(4242, ShippedLevels)[3], game.ActiveScene);
+        Assert.Equal(62.5f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
+        Assert.Equal(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(3, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
+    }
+
+    [Fact]
+    public void New_game_from_a_menu_revisited_later_starts_a_journey_through_the_journey_that_survived()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 2, storedInsanity: 30f);
+        var journey = game.Journey;
+        game.Host.ClickWidget("Button Continue");
+        game.FinishFade();
+        game.Changer.FadeToMenu();
+        game.FinishFade();
+        Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
+
+        game.Host.ClickWidget("Button New Game");
+        game.FinishFade();
+
+        Assert.Same(journey, LevelManager.Instance);
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.NotEqual(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(0f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_menu_button_works_from_the_keyboard()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 1);
+
+        game.ChooseWithKeyboard("Button Quit");
+        Assert.True(game.Engine.QuitRequested);
+
+        game.ChooseWithKeyboard("Button Continue");
+        game.FinishFade();
+        Assert.Equal(ExpectedOrder(4242, ShippedLevels)[1], game.ActiveScene);
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_the_buttons_from_top_to_bottom()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 1);
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            game.Tap(Key.Down);
+            seen.Add(game.Engine.Ui.Selected!.SceneObject.Name);
+        }
+
+        Assert.Equal(["Button Continue", "Button New Game", "Button Quit"], seen);
+    }
+
+    [Fact]
+    public void When_it_starts_the_menu_labels_the_continue_button_and_hides_the_icon_movie()
+    {
+        using var game = new GameHost();
+        game.AddScene("Menu", more: s =>
+        {
+            var button = s.CreateObject("Continue Button");
+            var label = s.CreateObject("Caption", button).AddComponent<Label>(l => l.Text = "Resume");
+            s.CreateObject(SceneObjectNames.IconMovie);
+            s.CreateObject("Menu Manager").AddComponent<MainMenuManager>(m => m.buttonContinueLabel = label);
+        });
+        game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, 2);
+
+        game.Load("Menu");
+
+        Assert.Equal("Continue", game.Host.Get<Label>("Caption").Text);
+        Assert.Null(game.Host.Find(SceneObjectNames.IconMovie));
+        Assert.NotNull(game.Host.Find("Continue Button"));
+    }
+}
