@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Undertow.Platform.Physics;
+
+/// <summary>What an upright capsule sweep met first.</summary>
+internal readonly record struct CapsuleHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);
+
+// The capsule sweeps and overlap fixes behind the character mover. A mover collides with every
+// layer and every non-trigger collider except its own capsule.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Sweep an upright capsule along the unit vector <paramref name="direction"/> for <paramref name="distance"/>.</summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 centre, Vector3 direction, float distance, Collider self, out CapsuleHit hit)
+    {
+        hit = default;
+        if (IsDisposed || !(distance > 0)) return false;
+        SetFilter(~0, QueryTriggers.Ignore, self);
+        var upright = JQuaternion.Identity;
+        JVector position = centre, d = direction;
+        if (!Tree.SweepCastCapsule(radius, halfLength, in upright, in position, in d, distance, acceptSweepProxy, sweepOutsideStart,
+                out var proxy, out _, out var onObstacle, out var normal, out var lambda))
+            return false;
+        hit = new CapsuleHit(ColliderShapes.OwnerOf(proxy)!, onObstacle, -SafeNormalize(normal), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Push an upright capsule out of every non-trigger collider it overlaps, leaving
+    /// <paramref name="skin"/> of room, in a few rounds (one push can lead into another collider).
+    /// </summary>
+    /// <returns>Whether the capsule had to move.</returns>
+    internal bool ResolveCapsuleOverlaps(float radius, float halfLength, ref Vector3 centre, float skin, Collider self)
+    {
+        if (IsDisposed) return false;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var identity = JQuaternion.Identity;
+        bool moved = false;
+        for (int round = 0; round < 4; round++)
+        {
+            SetFilter(~0, QueryTriggers.Ignore, self);
+            var reach = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
+            GatherCandidates(centre - reach, centre + reach);
+            bool pushed = false;
+            foreach (var proxy in candidates)
+            {
+                if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
+                var body = shape.RigidBody;
+                JQuaternion orientation = body.Orientation;
+                JVector bodyPosition = body.Position, position = centre;
+                NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in position, in bodyPosition,
+                    out _, out _, out var normal, out var penetration);
+                if (!(penetration > 1e-5f)) continue;
+                centre -= SafeNormalize(normal) * (penetration + skin);
+                pushed = moved = true;
+            }
+            candidates.Clear();
+            if (!pushed) break;
+        }
+        return moved;
+    }
+}
