@@ -130,8 +130,10 @@ public sealed class CharacterMover : Collider
             var normal = hit.Normal;
             if (normal.Y >= minGround)
             {
+                // Up a walkable slope at the same pace across: the slope only adds the climb.
                 position += normal * skin;
-                rest -= normal * Vector3.Dot(rest, normal);
+                var level = new Vector3(rest.X, 0, rest.Z);
+                rest = level + MathX.Up * (-Vector3.Dot(level, normal) / normal.Y);
                 flags |= CollisionFlags.Below;
                 continue;
             }
@@ -150,7 +152,7 @@ public sealed class CharacterMover : Collider
     // and actually got somewhere. Leaves in rest what the step did not cover.
     bool TryStep(PhysicsWorld physics, float radius, float halfLength, ref Vector3 position, ref Vector3 rest)
     {
-        float skin = Skin, minGround = MinGroundNormalY;
+        float skin = Skin;
         var forward = new Vector3(rest.X, 0, rest.Z);
         float forwardLength = forward.Length();
         if (forwardLength < 1e-5f || !OnGround(physics, radius, halfLength, position)) return false;
@@ -170,8 +172,9 @@ public sealed class CharacterMover : Collider
         Vector3 landed;
         if (physics.SweepCapsule(radius, halfLength, across, -MathX.Up, lift + 2 * skin, this, out var ground))
         {
-            if (ground.Normal.Y < minGround) return false;
-            landed = across - MathX.Up * ground.Distance + ground.Normal * skin;
+            landed = across - MathX.Up * (ground.Distance - skin);
+            float bottom = position.Y - halfLength - radius;
+            if (ground.Point.Y - bottom > StepOffset + skin || !Walkable(physics, ground, landed)) return false;
         }
         else landed = across - MathX.Up * lift;
 
@@ -186,7 +189,7 @@ public sealed class CharacterMover : Collider
     // Up or down: land on walkable ground, stop under ceilings, slide down what is too steep.
     void MoveVertically(PhysicsWorld physics, float radius, float halfLength, ref Vector3 position, float dy, ref CollisionFlags flags)
     {
-        float skin = Skin, minGround = MinGroundNormalY;
+        float skin = Skin;
         var rest = new Vector3(0, dy, 0);
         for (int i = 0; i < MaxSweeps; i++)
         {
@@ -199,13 +202,15 @@ public sealed class CharacterMover : Collider
                 return;
             }
             var normal = hit.Normal;
-            position += direction * hit.Distance + normal * skin;
+            position += direction * hit.Distance;
             rest *= 1 - hit.Distance / length;
-            if (normal.Y >= minGround)
+            if (dy < 0 && Walkable(physics, hit, position))
             {
+                position += MathX.Up * skin;
                 flags |= CollisionFlags.Below;
                 return;
             }
+            position += normal * skin;
             if (normal.Y < -0.01f && dy > 0)
             {
                 flags |= CollisionFlags.Above;
@@ -218,7 +223,19 @@ public sealed class CharacterMover : Collider
 
     bool OnGround(PhysicsWorld physics, float radius, float halfLength, Vector3 position) =>
         physics.SweepCapsule(radius, halfLength, position, -MathX.Up, 2 * Skin + 1e-3f, this, out var ground)
-        && ground.Normal.Y >= MinGroundNormalY;
+        && Walkable(physics, ground, position - MathX.Up * ground.Distance);
+
+    // Ground the capsule can stand on. Resting on an edge, the rounded bottom reports the edge's
+    // tilted normal; then the surface just past the edge decides.
+    bool Walkable(PhysicsWorld physics, in CapsuleHit ground, Vector3 centre)
+    {
+        float minGround = MinGroundNormalY;
+        if (ground.Normal.Y >= minGround) return true;
+        if (ground.Normal.Y <= 0.01f) return false;
+        var outward = Level(ground.Point - centre);
+        return physics.SurfaceBelow(ground.Point + outward * 0.01f + MathX.Up * 0.05f, 0.1f, this, out var surface)
+            && surface.Y >= minGround;
+    }
 
     static Vector3 Level(Vector3 normal)
     {

@@ -195,6 +195,8 @@ public sealed partial class PhysicsWorld
     {
         var owner = ColliderShapes.OwnerOf(proxy);
         if (owner == null || owner == queryIgnored) return false;
+        for (int i = 0; i < sweepPassedCount; i++)
+            if (ReferenceEquals(sweepPassed[i], proxy)) return false;
         if (owner.ActsAsTrigger && queryTriggers == QueryTriggers.Ignore) return false;
         return (queryMask & (1 << owner.SceneObject.Layer)) != 0;
     }
