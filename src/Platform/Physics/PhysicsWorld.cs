@@ -228,12 +228,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 body.Driven = false;
             }
             body.SyncedVersion = transform.Version;
-
-            if (rb != null && rb.PendingForce != Vector3.Zero)
-            {
-                if (body.IsDynamic) body.Handle.ApplyImpulse(rb.PendingForce * dt);
-                rb.PendingForce = Vector3.Zero;
-            }
         }
     }
 

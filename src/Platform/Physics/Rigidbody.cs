@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Undertow.Platform.Physics;
 
@@ -31,7 +32,6 @@ public sealed class Rigidbody : Scenes.Behaviour
     Vector3 velocity;
     Vector3 angularVelocity;
 
-    internal Vector3 PendingForce;
     internal Vector3? PendingPosition;
     internal Quaternion? PendingRotation;
 
@@ -65,8 +65,17 @@ public sealed class Rigidbody : Scenes.Behaviour
     /// <summary>Wake the body at the start of the next step.</summary>
     public void WakeUp() => Body?.Handle.SetActivationState(true);
 
-    /// <summary>Add a force (newtons) that acts during the next physics step. Ignored by kinematic bodies.</summary>
-    public void AddForce(Vector3 force) => PendingForce += force;
+    /// <summary>
+    /// Add a force (newtons) for one physics step; call it every FixedUpdate for a steady force.
+    /// Like gravity, it shows in the velocity one step later. Ignored by kinematic bodies.
+    /// </summary>
+    public void AddForce(Vector3 force)
+    {
+        if (Body == null || IsKinematic) return;
+        Body.ApplySettings(0);
+        JVector f = force;
+        Body.Handle.AddForce(in f);
+    }
 
     /// <summary>Change the velocity at once by <paramref name="impulse"/> / mass and wake the body. Ignored by kinematic bodies.</summary>
     public void AddImpulse(Vector3 impulse)
