@@ -42,9 +42,9 @@ public sealed partial class PhysicsWorld
                     return true;
                 }
                 // Touching at the start: the sweep gives no normal, so ask for the contact.
-                var shape = (RigidBodyShape)proxy;
+                var shape = (RigidBodyShape)proxy!;
                 var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
-                var body = shape.RigidBody;
+                var body = shape.RigidBody!;
                 JQuaternion orientation = body.Orientation;
                 JVector bodyPosition = body.Position;
                 NarrowPhase.Collision(in capsule, in shape, in upright, in orientation, in position, in bodyPosition,

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
         {
             queryHits = null;
         }
-        results.Sort(NearestFirst.Instance);
+        results.Sort(NearestFirst);
         return results.Count;
     }
 
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         FindSphereOverlaps(center, radius, layerMask, triggers, results);
-        results.Sort(JoinOrder.Instance);
+        results.Sort(JoinOrder);
         return results.Count;
     }
 
@@ -224,21 +224,12 @@ public sealed partial class PhysicsWorld
         return l > 1e-12f ? v / l : Vector3.Zero;
     }
 
-    sealed class NearestFirst : IComparer<RaycastHit>
+    // Comparison delegates made once: sorting through an IComparer would make a new delegate per call.
+    static readonly Comparison<RaycastHit> NearestFirst = static (a, b) =>
     {
-        public static readonly NearestFirst Instance = new();
+        int c = a.Distance.CompareTo(b.Distance);
+        return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
+    };
 
-        public int Compare(RaycastHit a, RaycastHit b)
-        {
-            int c = a.Distance.CompareTo(b.Distance);
-            return c != 0 ? c : a.Collider.Id.CompareTo(b.Collider.Id);
-        }
-    }
-
-    sealed class JoinOrder : IComparer<Collider>
-    {
-        public static readonly JoinOrder Instance = new();
-
-        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
-    }
+    static readonly Comparison<Collider> JoinOrder = static (a, b) => a.Id.CompareTo(b.Id);
 }

@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
             }
             candidates.Clear();
         }
-        foundPairs.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        foundPairs.Sort(ByKey);
     }
 
     static bool Overlaps(Collider trigger, RigidBodyShape shape)
@@ -137,6 +137,8 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
+
+    static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     static long PairKey(Collider trigger, Collider other) => ((long)trigger.Id << 32) | (uint)other.Id;
 
