@@ -169,14 +169,18 @@ public sealed class CharacterMover : Collider
         var across = raised + direction * covered;
         if (blocked) across += Level(wall.Normal) * skin;
 
+        // What stopped the raised capsule is too high to stand on; coming down, its edge must not
+        // catch the capsule, which lands on the tread in front of it instead.
+        var blocker = blocked ? wall.Collider : null;
         Vector3 landed;
-        if (physics.SweepCapsule(radius, halfLength, across, -MathX.Up, lift + 2 * skin, this, out var ground))
+        if (physics.SweepCapsule(radius, halfLength, across, -MathX.Up, lift + 2 * skin, this, out var ground, blocker))
         {
             landed = across - MathX.Up * (ground.Distance - skin);
             float bottom = position.Y - halfLength - radius;
             if (ground.Point.Y - bottom > StepOffset + skin || !Walkable(physics, ground, landed)) return false;
         }
         else landed = across - MathX.Up * lift;
+        if (blocked) physics.ResolveCapsuleOverlaps(radius, halfLength, ref landed, skin, this);
 
         float rise = landed.Y - position.Y;
         float progress = Vector3.Dot(landed - position, direction);

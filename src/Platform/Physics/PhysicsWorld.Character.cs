@@ -19,15 +19,17 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Sweep an upright capsule along the unit vector <paramref name="direction"/> for
     /// <paramref name="distance"/>. A shape the capsule already touches blocks it (at distance 0,
-    /// with the contact normal) only when the move goes into it.
+    /// with the contact normal) only when the move goes into it. <paramref name="passThrough"/>, if
+    /// given, is not met at all.
     /// </summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 centre, Vector3 direction, float distance, Collider self, out CapsuleHit hit)
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 centre, Vector3 direction, float distance, Collider self,
+        out CapsuleHit hit, Collider? passThrough = null)
     {
         hit = default;
         if (IsDisposed || !(distance > 0)) return false;
         var upright = JQuaternion.Identity;
         JVector position = centre, d = direction;
-        SetFilter(~0, QueryTriggers.Ignore, self);
+        SetFilter(~0, QueryTriggers.Ignore, self, passThrough);
         try
         {
             for (int attempt = 0; attempt <= sweepPassed.Length; attempt++)

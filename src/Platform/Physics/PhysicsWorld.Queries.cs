@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
 {
     int queryMask;
     QueryTriggers queryTriggers;
-    Collider? queryIgnored;
+    Collider? queryIgnored, queryAlsoIgnored;
     float queryMaxDistance;
     Vector3 queryOrigin, queryDirection;
     List<RaycastHit>? queryHits;
@@ -184,17 +184,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    void SetFilter(int layerMask, QueryTriggers triggers, Collider? ignored)
+    void SetFilter(int layerMask, QueryTriggers triggers, Collider? ignored, Collider? alsoIgnored = null)
     {
         queryMask = layerMask;
         queryTriggers = triggers;
         queryIgnored = ignored;
+        queryAlsoIgnored = alsoIgnored;
     }
 
     bool Accepts(IDynamicTreeProxy proxy)
     {
         var owner = ColliderShapes.OwnerOf(proxy);
-        if (owner == null || owner == queryIgnored) return false;
+        if (owner == null || owner == queryIgnored || owner == queryAlsoIgnored) return false;
         for (int i = 0; i < sweepPassedCount; i++)
             if (ReferenceEquals(sweepPassed[i], proxy)) return false;
         if (owner.ActsAsTrigger && queryTriggers == QueryTriggers.Ignore) return false;

@@ -221,3 +221,30 @@ public class CharacterMoverTests : IDisposable
         Assert.True(mover.IsGrounded, "walking on flat ground stays grounded");
     }
 }
+
+public class StairTests : IDisposable
+{
+    readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(0.1f, 100)]
+    [InlineData(10f, 1)]
+    public void A_staircase_is_climbed_at_walking_pace_and_in_one_long_move(float stepLength, int frames)
+    {
+        scene.Floor();
+        for (int i = 1; i <= 5; i++) // treads 0.6 deep, each 0.25 higher; the top landing from x = 5
+            scene.Box($"Stair {i}", new Vector3(2 + 0.6f * i + 5, i * 0.25f / 2, 0), new Vector3(10, i * 0.25f, 6));
+        var mover = scene.Mover(new Vector3(0, 0.02f, 0));
+
+        for (int i = 0; i < frames; i++)
+        {
+            mover.Move(new Vector3(stepLength, 0, 0));
+            mover.Move(new Vector3(0, -0.05f, 0));
+        }
+
+        Assert.True(mover.Transform.Position.X > 5.5f, $"should be on the landing, at {mover.Transform.Position}");
+        Assert.Equal(1.25f + 0.02f, mover.Transform.Position.Y, 2);
+    }
+}
