@@ -261,7 +261,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (rb == null) continue;
             var handle = body.Handle;
             bool moveRequested = rb.PendingPosition != null || rb.PendingRotation != null;
-            if (moveRequested || (body.IsDynamic && (handle.IsActive || (Vector3)handle.Position != body.WrittenPosition)))
+            // A kinematic body that code sent off with a velocity of its own moves its object too.
+            bool movedItself = body.IsDynamic
+                ? handle.IsActive || (Vector3)handle.Position != body.WrittenPosition
+                : !body.Driven && ((Vector3)handle.Velocity != Vector3.Zero || (Vector3)handle.AngularVelocity != Vector3.Zero);
+            if (moveRequested || movedItself)
             {
                 body.WrittenPosition = handle.Position;
                 body.Transform.SetPositionAndRotation(handle.Position, handle.Orientation);

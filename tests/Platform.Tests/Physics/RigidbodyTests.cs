@@ -90,6 +90,20 @@ public class RigidbodyTests : IDisposable
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void A_kinematic_body_sent_off_with_a_velocity_carries_its_object()
+    {
+        var lift = scene.DynamicBox("Lift", new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), kinematic: true);
+        var body = lift.GetComponent<Rigidbody>()!;
+
+        body.Velocity = new Vector3(0, 1, 0);
+        scene.Step(50);
+
+        Assert.Equal(4, lift.Transform.Position.Y, 2);
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal(4.1f, hit.Point.Y, 2);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
