@@ -33,6 +33,9 @@ public abstract class Collider : Scenes.Behaviour
     /// <summary>True while the collider takes part in the physics world.</summary>
     public bool IsRegistered => Body != null;
 
+    /// <summary>In the world with no rigid body: level geometry (a character mover is never static).</summary>
+    public bool IsStatic => Body is { IsStatic: true };
+
     /// <summary>World-space bounding box of the collider's shapes (empty while it is not registered).</summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {

@@ -120,6 +120,7 @@ public class RigidbodyTests : IDisposable
 
         Assert.Equal(0.5f, o.Transform.Position.Y, 1);
         Assert.NotNull(o.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.False(o.GetComponent<SphereCollider>()!.IsStatic);
     }
 
     [Fact]
@@ -135,6 +136,7 @@ public class RigidbodyTests : IDisposable
 
         Assert.Equal(y, crate.Transform.Position.Y);
         Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.True(crate.GetComponent<BoxCollider>()!.IsStatic);
         Assert.True(scene.Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit, 30));
         Assert.Equal("Crate", hit.SceneObject.Name);
     }
