@@ -1,3 +1,4 @@
+using Undertow.Platform.UI;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Game.Tests.Support;

@@ -1,3 +1,4 @@
+using Undertow.Platform.UI;
 using Undertow.Game.Journey;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Content;
