@@ -1,4 +1,5 @@
 using Undertow.Platform.Audio;
+using Undertow.Platform.Content.Sound;
 
 namespace Undertow.Platform.Content;
 

@@ -1,4 +1,4 @@
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Content.Sound;
 
 /// <summary>
 /// A mono buffer that a sound recipe adds layers into (bursts of filtered noise, thumps, ringing

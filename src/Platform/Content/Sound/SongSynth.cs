@@ -1,6 +1,6 @@
 using Undertow.Platform.Audio;
 
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Content.Sound;
 
 /// <summary>
 /// Plays one <see cref="GeneratedMusic.Song"/> frame by frame: drone, pad chords, bell notes,

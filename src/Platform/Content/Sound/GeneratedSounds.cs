@@ -1,4 +1,4 @@
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Content.Sound;
 
 /// <summary>
 /// The game's sound effects, synthesised from seeded noise, filters and decaying tones (mono,

@@ -1,6 +1,6 @@
 using Undertow.Platform.Audio;
 
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Content.Sound;
 
 /// <summary>
 /// The game's music: slow dark-ambient pieces of a few tens of seconds (stereo, 24 kHz; there is
