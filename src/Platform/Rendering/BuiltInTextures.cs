@@ -37,6 +37,9 @@ public static class BuiltInTextures
             ? cache.GetOrAdd(path, p => new Lazy<Texture?>(() => Generate(p))).Value
             : null;
 
+    /// <summary>Generate the texture at <paramref name="path"/> afresh, bypassing the cache.</summary>
+    internal static Texture? GenerateUncached(string path) => path.StartsWith(Prefix, StringComparison.Ordinal) ? Generate(path) : null;
+
     static Texture? Generate(string path)
     {
         string name = path[Prefix.Length..];
