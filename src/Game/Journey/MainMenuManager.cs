@@ -23,6 +23,8 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>The options panel, opened by <see cref="ShowOptions"/> and closed by <see cref="HideOptions"/>.</summary>
     public SceneObject? optionsPanel;
 
+    Selectable? openedFrom;
+
     protected override void Start()
     {
         if (buttonContinueLabel != null)
@@ -46,20 +48,27 @@ public sealed class MainMenuManager : Behaviour
         if (Journey() is { } journey) LevelChanger.FadeOrLoad(Engine, journey.CurrentLevelName);
     }
 
-    public void ShowOptions() => SwitchPanels(optionsPanel, menuPanel);
+    public void ShowOptions()
+    {
+        openedFrom = Engine.Ui.Selected;
+        SwitchPanels(optionsPanel, menuPanel, null);
+    }
 
-    public void HideOptions() => SwitchPanels(menuPanel, optionsPanel);
+    public void HideOptions() => SwitchPanels(menuPanel, optionsPanel, openedFrom);
 
     public void Quit() => Engine.RequestQuit();
 
-    void SwitchPanels(SceneObject? show, SceneObject? hide)
+    // A player on the keyboard keeps a selection: back on the widget that opened the panel, else the
+    // first widget of the panel that opens.
+    void SwitchPanels(SceneObject? show, SceneObject? hide, Selectable? select)
     {
-        // A player on the keyboard keeps a selection: the first widget of the panel that opens.
         bool keyboard = Engine.Ui.Selected != null;
         hide?.SetActive(false);
         if (show == null) return;
         show.SetActive(true);
-        if (keyboard) Engine.Ui.Select(show.GetComponentInChildren<Selectable>());
+        if (!keyboard) return;
+        if (select == null || select.IsDestroyed || !select.IsActiveAndEnabled) select = show.GetComponentInChildren<Selectable>();
+        Engine.Ui.Select(select);
     }
 
     LevelManager? Journey()

@@ -41,7 +41,7 @@ public class MainMenuTests
     public void Continue_fades_to_the_current_level_of_the_stored_journey_and_keeps_the_meter()
     {
         using var game = InMainMenu(storedSeed: 4242, storedPointer: 3, storedInsanity: 62.5f);
-        Assert.Equal("Continue", game.Host.Get<Label>("Label").Text);
+        Assert.Equal("Continue", game.CaptionOf("Button Continue").Text);
 
         game.Host.ClickWidget("Button Continue");
         game.FinishFade();
@@ -92,13 +92,13 @@ public class MainMenuTests
     {
         using var game = InMainMenu(storedSeed: 4242, storedPointer: 1);
         var seen = new List<string>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             game.Tap(Key.Down);
             seen.Add(game.Engine.Ui.Selected!.SceneObject.Name);
         }
 
-        Assert.Equal(["Button Continue", "Button New Game", "Button Quit"], seen);
+        Assert.Equal(["Button Continue", "Button New Game", "Button Options", "Button Quit"], seen);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;
+using Undertow.Platform.UI;
 
 namespace Undertow.Game.Tests.Menus;
 
@@ -28,6 +29,10 @@ internal static class MenuFixtures
         game.FinishFade();
         return game;
     }
+
+    /// <summary>The caption of the button <paramref name="button"/> on screen.</summary>
+    public static Label CaptionOf(this GameHost game, string button) =>
+        game.Host.Find(button)?.GetComponentInChildren<Label>() ?? throw new InvalidOperationException($"No button \"{button}\" with a caption on screen.");
 
     /// <summary>Tab through the screen's widgets to the one on <paramref name="widget"/> and press Enter.</summary>
     public static void ChooseWithKeyboard(this GameHost game, string widget)
