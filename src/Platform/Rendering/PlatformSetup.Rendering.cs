@@ -1,4 +1,5 @@
 using Undertow.Platform.Rendering;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;
 
@@ -12,5 +13,7 @@ public static partial class PlatformSetup
         resources.AddProvider(BuiltInTextures.Find);
         resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
         resources.AddProvider(PostProcessProfile.Create);
+        // Lights and environments take colours as the UI does: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].
+        engine.SceneValueReaders.Add((json, _) => Color.FromVector4(SceneJson.ReadColour(json)));
     }
 }
