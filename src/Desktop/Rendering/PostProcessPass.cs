@@ -38,7 +38,12 @@ sealed class PostProcessPass : IDisposable
             Raylib.SetShaderValue(shader, seed, (float)(frame % 977) * 13.17f, ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(shader);
         }
+        // The picture covers the whole screen and is opaque: without blending the screen is never read.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (apply) Raylib.EndShaderMode();
     }
 
