@@ -86,8 +86,10 @@ public static class MathX
         if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
-        // Looking along up itself: any right-angled "right" will do.
-        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
+        // Looking along up itself: take the turn a pitch of ±90° from straight ahead gives, so that
+        // right stays +x rather than flipping with the sign of the look.
+        if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.Dot(f, up) > 0 ? -Vector3.UnitZ : Vector3.UnitZ, f);
+        if (r.LengthSquared() < 1e-12f) r = Vector3.UnitX;
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
         // Columns of the basis are right, up, forward (left-handed: right = up × forward).

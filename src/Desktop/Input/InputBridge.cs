@@ -1,10 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Undertow.Platform.Input;
 using Undertow.Platform.Runtime;
+using static Raylib_cs.Raylib;
 
 namespace Undertow.Desktop.Input;
 
-/// <summary>Feeds the window's keyboard, mouse and gamepad into the engine's input service each frame.</summary>
+/// <summary>
+/// Feeds the window's keyboard, mouse and gamepad into the engine's input service each frame.
+/// The mouse's left button is also reported as touch 0, with the position turned to pixels from
+/// the bottom-left corner (y up) like every screen position in the engine.
+/// </summary>
 public static class InputBridge
 {
+    const float StickDeadZone = 0.15f;
+
+    static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
+    static readonly Key[] KeyByCode = BuildCodeLookup();
+
     /// <summary>Called once per frame before the engine runs the frame.</summary>
-    public static void Poll(Engine engine, int screenWidth, int screenHeight) { }
+    public static void Poll(Engine engine, int screenWidth, int screenHeight)
+    {
+        var feed = engine.Input.Feed;
+        feed.SetScreenSize(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
+
+        // A key pressed and released within one frame is only in the queue of presses; the feed
+        // keeps such a tap down for one frame.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if ((uint)code < (uint)KeyByCode.Length) feed.SetKey(KeyByCode[code], true);
+        foreach (var (from, to) in Keys) feed.SetKey(to, IsKeyDown(from));
+
+        PollMouse(feed, screenHeight);
+        PollGamepad(feed);
+    }
+
+    static void PollMouse(InputFeed feed, int screenHeight)
+    {
+        var m = GetMousePosition();
+        var position = new Vector2(m.X, screenHeight - m.Y);
+        feed.MousePresent = true;
+        feed.MouseActsAsTouch = true;
+        feed.MousePosition = position;
+        feed.AddScroll(GetMouseWheelMove());
+
+        bool left = IsMouseButtonDown(MouseButton.Left);
+        bool leftPressed = IsMouseButtonPressed(MouseButton.Left);
+        if (leftPressed) feed.SetMouseButton(MouseButtons.Left, true);
+        feed.SetMouseButton(MouseButtons.Left, left);
+        feed.SetMouseButton(MouseButtons.Right, IsMouseButtonDown(MouseButton.Right));
+        feed.SetMouseButton(MouseButtons.Middle, IsMouseButtonDown(MouseButton.Middle));
+
+        if (leftPressed || (left && !feed.IsTouching(0))) feed.BeginTouch(0, position);
+        else if (left) feed.MoveTouch(0, position);
+        if (!left && feed.IsTouching(0)) feed.EndTouch(0, position);
+    }
+
+    static void PollGamepad(InputFeed feed)
+    {
+        if (!IsGamepadAvailable(0))
+        {
+            feed.GamepadStick = Vector2.Zero;
+            feed.GamepadButtons = GamepadButtons.None;
+            return;
+        }
+        // The pad reports y growing downwards; the engine's stick points up.
+        var stick = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        float length = stick.Length();
+        feed.GamepadStick = length <= StickDeadZone ? Vector2.Zero : length > 1f ? stick / length : stick;
+
+        var buttons = GamepadButtons.None;
+        if (IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) buttons |= GamepadButtons.South;
+        if (IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) buttons |= GamepadButtons.East;
+        if (IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) buttons |= GamepadButtons.West;
+        if (IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) buttons |= GamepadButtons.North;
+        if (IsGamepadButtonDown(0, GamepadButton.MiddleRight)) buttons |= GamepadButtons.Start;
+        if (IsGamepadButtonDown(0, GamepadButton.MiddleLeft)) buttons |= GamepadButtons.Select;
+        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) buttons |= GamepadButtons.DPadUp;
+        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) buttons |= GamepadButtons.DPadDown;
+        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) buttons |= GamepadButtons.DPadLeft;
+        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) buttons |= GamepadButtons.DPadRight;
+        feed.GamepadButtons = buttons;
+    }
+
+    static Key[] BuildCodeLookup()
+    {
+        var lookup = new Key[Keys.Max(k => (int)k.From) + 1];
+        foreach (var (from, to) in Keys) lookup[(int)from] = to;
+        return lookup;
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, (Key)((int)Key.A + i)));
+        for (int i = 0; i < 10; i++)
+        {
+            table.Add((KeyboardKey.Zero + i, (Key)((int)Key.Digit0 + i)));
+            table.Add((KeyboardKey.Kp0 + i, (Key)((int)Key.Keypad0 + i)));
+        }
+        for (int i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, (Key)((int)Key.F1 + i)));
+        table.AddRange(
+        [
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equals), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Backslash, Key.Backslash),
+            (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Grave, Key.Grave), (KeyboardKey.CapsLock, Key.CapsLock), (KeyboardKey.KpEnter, Key.KeypadEnter),
+        ]);
+        return table.ToArray();
+    }
 }

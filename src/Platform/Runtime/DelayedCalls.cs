@@ -59,8 +59,13 @@ public sealed class DelayedCalls
         }
     }
 
-    internal bool IsPending(Behaviour owner, string name) =>
-        pending.Exists(e => e.Owner == owner && e.Name == name);
+    internal bool IsPending(Behaviour owner, string name)
+    {
+        // A loop rather than a predicate: this is asked every frame and must not allocate.
+        foreach (var e in pending)
+            if (e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
 
     /// <summary>Run the calls whose time has come (frame step 5), in the order they were scheduled.</summary>
     internal void RunDue()

@@ -5,7 +5,8 @@ namespace Undertow.Platform.Runtime;
 // Look-ups and named messages.
 public sealed partial class Engine
 {
-    Component[] messageBuffer = new Component[8];
+    // One buffer per nesting depth of sends, reused, so that a send allocates nothing.
+    readonly List<Component[]> messageBuffers = new();
     int messageDepth;
 
     /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
@@ -68,16 +69,12 @@ public sealed partial class Engine
             Log.Info($"SendMessage {methodName} has no receiver: \"{target.Path}\" is inactive.");
             return;
         }
-        // Receivers may send messages themselves, so each nesting level copies into its own slice.
+        // Receivers may add or remove components and send messages themselves, so each nesting
+        // depth walks its own copy of the component list.
         int count = target.Components.Count;
-        int start = messageDepth == 0 ? 0 : -1;
-        Component[] buffer;
-        if (start == 0)
-        {
-            if (messageBuffer.Length < count) messageBuffer = new Component[Math.Max(count, messageBuffer.Length * 2)];
-            buffer = messageBuffer;
-        }
-        else buffer = new Component[count];
+        if (messageDepth == messageBuffers.Count) messageBuffers.Add(new Component[Math.Max(8, count)]);
+        var buffer = messageBuffers[messageDepth];
+        if (buffer.Length < count) messageBuffers[messageDepth] = buffer = new Component[Math.Max(count, buffer.Length * 2)];
         for (int i = 0; i < count; i++) buffer[i] = target.Components[i];
 
         bool answered = false;
@@ -104,7 +101,7 @@ public sealed partial class Engine
         finally
         {
             messageDepth--;
-            if (start == 0) Array.Clear(messageBuffer, 0, count);
+            Array.Clear(buffer, 0, count);
         }
         if (!answered) Log.Info($"SendMessage {methodName} has no receiver on \"{target.Path}\".");
     }

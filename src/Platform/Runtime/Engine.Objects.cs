@@ -141,8 +141,9 @@ public sealed partial class Engine
         }
         else
         {
-            foreach (var c in Snapshot(o))
-                if (c is Behaviour b) Quiet(b);
+            // By index: OnDisable may add components (appended), and removal waits for the end of the frame.
+            for (int i = 0; i < o.Components.Count; i++)
+                if (o.Components[i] is Behaviour b) Quiet(b);
             Routines.StopAllOn(o);
             DelayedCalls.CancelAllOn(o);
         }
@@ -283,7 +284,8 @@ public sealed partial class Engine
         c.SceneObject.RemoveComponent(c);
     }
 
-    // Immediate removal of a whole tree: OnDisable for live behaviours, then OnDestroy, children first out.
+    // Immediate removal of a whole tree: OnDisable for every live behaviour, then OnDestroy, each
+    // in tree order (an object before its children).
     void DestroyNow(SceneObject o)
     {
         var tree = new List<SceneObject>();

@@ -54,8 +54,9 @@ public sealed partial class Engine
         ActiveScene = new Scene(name);
         Time.TimeSinceSceneLoad = 0;
         foreach (var root in roots) Spawn(root);
-        SceneLoaded?.Invoke(ActiveScene);
+        // Services first (a walkable area baked, bodies registered), so that the game's handlers see them ready.
         foreach (var s in systems) s.SceneLoaded(ActiveScene);
+        SceneLoaded?.Invoke(ActiveScene);
     }
 
     void UnloadCurrentScene()

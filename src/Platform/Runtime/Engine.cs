@@ -79,7 +79,8 @@ public sealed partial class Engine
         Time.DeltaTime = dt;
         Time.Time += dt;
         Time.TimeSinceSceneLoad += dt;
-        foreach (var s in systems) s.BeginFrame(dt);
+        // By index: a service created lazily during a hook (a click handler's first sound) joins the list.
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(dt);
 
         ProcessPendingLoad();                 // 1
         RunStarts();                          // 2
@@ -90,7 +91,7 @@ public sealed partial class Engine
         RunPhase(Phase.LateUpdate);           // 6
         ProcessDestruction();                 // 7
 
-        foreach (var s in systems) s.EndFrame(dt);
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame(dt);
     }
 
     void RunPhysicsSteps(float dt)
@@ -101,7 +102,7 @@ public sealed partial class Engine
         {
             Time.DeltaTime = Time.FixedDeltaTime;
             RunPhase(Phase.FixedUpdate);
-            foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+            for (int s = 0; s < systems.Count; s++) systems[s].FixedStep(Time.FixedDeltaTime);
         }
         Time.DeltaTime = dt;
     }

@@ -53,8 +53,19 @@ public sealed class GameRandom
     }
 
     /// <summary>A float in [min, max], both bounds reachable.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max) => Lerp(min, max, Value);
 
     /// <summary>A float in [0, 1], both bounds included.</summary>
-    public float Value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+    public float Value => UnitFromBits(NextUInt());
+
+    // The top 24 bits over 2^24 - 1, so that both 0 and 1 come out exactly.
+    internal static float UnitFromBits(uint bits) => (bits >> 8) / (float)((1 << 24) - 1);
+
+    internal static float Lerp(float min, float max, float t)
+    {
+        // min + (max - min) * 1 may round to either side of max, so the end is taken as it is.
+        if (t >= 1f) return max;
+        float v = min + (max - min) * t;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 }

@@ -34,5 +34,5 @@ public sealed class GameTime
     internal IWallClock WallClock => wallClock;
 
     internal static float ClampFrameTime(double realSeconds) =>
-        (float)Math.Clamp(realSeconds, 0, MaxFrameTime);
+        double.IsNaN(realSeconds) ? 0f : (float)Math.Clamp(realSeconds, 0, MaxFrameTime);
 }

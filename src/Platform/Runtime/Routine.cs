@@ -28,6 +28,12 @@ public sealed class Routine
     internal DateTime WaitUntilWall;
     internal Routine? WaitFor;
     internal Func<bool>? WaitCondition;
+
+    /// <summary>The routine running the nested iterator this one yielded; stopped along with it.</summary>
+    internal Routine? Nested;
+
+    /// <summary>The scheduler pass that last stepped this routine.</summary>
+    internal long SteppedInPass;
 }
 
 internal enum WaitKind { NextFrame, GameSeconds, WallSeconds, Routine, Condition }

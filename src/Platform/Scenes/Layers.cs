@@ -17,6 +17,12 @@ public sealed class Layers
         names[5] = "UI";
     }
 
+    /// <summary>Exactly the given layers (number → name); every other layer has no name.</summary>
+    public Layers(IEnumerable<KeyValuePair<int, string>> named)
+    {
+        foreach (var (layer, name) in named) names[layer] = name;
+    }
+
     public string this[int layer]
     {
         get => names[layer] ?? "";

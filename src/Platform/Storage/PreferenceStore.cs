@@ -3,39 +3,260 @@ using Undertow.Platform.Diagnostics;
 namespace Undertow.Platform.Storage;
 
 /// <summary>
-/// Integers, floats and strings by key. Reads take a default for absent keys.
-/// (In-memory only for now; the file-backed store replaces this.)
+/// Integers, floats and strings by key, kept in one file. Each key holds one value of one type; a
+/// read supplies a default, returned when the key is absent or holds another type.
 /// </summary>
+/// <remarks>
+/// Saving is atomic: the contents go to a temporary file in the same folder, are flushed to the disk
+/// and renamed over the file, so an interrupted save leaves the previous file whole. A backup copy
+/// of the same contents follows the same way. A file that cannot be read is set aside (renamed,
+/// never deleted) with an error in the log, and the store goes on from the backup, else from
+/// defaults; a file that cannot be set aside is never overwritten.
+/// </remarks>
 public sealed class PreferenceStore
 {
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.json";
 
-    PreferenceStore(string? path, Log log)
+    readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    readonly IPreferenceFiles files;
+    readonly Log log;
+    byte[]? lastSaved;  // contents of the file as this store last read or wrote them
+    bool writable = true;        // false when a bad file could not be set aside
+    bool backupWritable = true;  // the same for the backup
+
+    PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
         FilePath = path;
-        Log = log;
+        this.log = log;
+        this.files = files;
     }
 
-    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log());
+    /// <summary>A store that keeps its values in memory only (tests, tools).</summary>
+    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log(), DiskPreferenceFiles.Instance);
 
+    /// <summary>
+    /// The store kept at <paramref name="path"/>; a missing file is an empty store. A bad file is set
+    /// aside and logged, and the store starts from the backup or from defaults.
+    /// </summary>
+    public static PreferenceStore Open(string path, Log log) => Open(path, log, DiskPreferenceFiles.Instance);
+
+    internal static PreferenceStore Open(string path, Log log, IPreferenceFiles files)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path), log, files);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>The store's place in the user's configuration folder: $XDG_CONFIG_HOME, else ~/.config, then undertow/prefs.json.</summary>
+    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="DefaultPath()"/>, reading the environment through <paramref name="environment"/>.</summary>
+    public static string DefaultPath(Func<string, string?> environment)
+    {
+        var configHome = environment("XDG_CONFIG_HOME");
+        // Relative values are invalid by the XDG rules and must be ignored.
+        if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome))
+        {
+            var appData = OperatingSystem.IsWindows() ? environment("APPDATA") : null;
+            if (!string.IsNullOrEmpty(appData)) configHome = appData;
+            else
+            {
+                var home = environment("HOME");
+                if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                configHome = Path.Combine(home, ".config");
+            }
+        }
+        return Path.Combine(configHome, "undertow", FileName);
+    }
+
+    /// <summary>The file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
-    Log Log { get; }
+
+    /// <summary>The copy of the last saved contents that the store falls back on.</summary>
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    /// <summary>True when some value changed since the last save.</summary>
     public bool IsDirty { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
 
-    public void SetInt(string key, int value) { values[key] = value; IsDirty = true; }
-    public void SetFloat(string key, float value) { values[key] = value; IsDirty = true; }
-    public void SetString(string key, string value) { values[key] = value; IsDirty = true; }
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceValue.Of(value));
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void Save() => IsDirty = false;
+    void Set(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.SameAs(value)) return;
+            if (old.Type != value.Type)
+                log.Warning($"Preference \"{key}\" changes type from {PreferenceValue.TypeName(old.Type)} to {PreferenceValue.TypeName(value.Type)}.");
+        }
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Write every value to the file now. A failure is logged and the store stays dirty.</summary>
+    public void Save()
+    {
+        if (FilePath == null)
+        {
+            IsDirty = false;
+            return;
+        }
+        if (!writable)
+        {
+            log.Error($"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+            return;
+        }
+        var bytes = PreferenceFileFormat.Write(values);
+        if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
+        {
+            IsDirty = false;
+            return;
+        }
+        try
+        {
+            files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            WriteAtomically(FilePath, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Could not save preferences to \"{FilePath}\": {ex.Message}");
+            return;
+        }
+        lastSaved = bytes;
+        IsDirty = false;
+        if (!backupWritable) return;
+        // The file is complete before the backup is touched, so one of the two is always whole.
+        try
+        {
+            WriteAtomically(BackupPath!, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
+        }
+    }
 
     public void SaveIfDirty()
     {
         if (IsDirty) Save();
     }
+
+    void WriteAtomically(string path, byte[] bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            files.WriteDurably(temp, bytes);
+            files.Replace(temp, path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    void TryDelete(string path)
+    {
+        try
+        {
+            if (files.Exists(path)) files.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next save truncates it.
+        }
+    }
+
+    enum ReadResult { Loaded, Missing, Bad }
+
+    void Load()
+    {
+        var main = ReadFile(FilePath!, out var mainProblem);
+        if (main == ReadResult.Loaded) return;
+
+        var backup = ReadFile(BackupPath!, out var backupProblem);
+        string goingOn = backup == ReadResult.Loaded ? $"going on from the backup \"{BackupPath}\"" : "going on from defaults";
+        if (main == ReadResult.Bad)
+        {
+            var aside = SetAside(FilePath!);
+            log.Error($"Preference file \"{FilePath}\" is unreadable: {mainProblem}. {AsideText(aside)}; {goingOn}.");
+        }
+        else if (backup != ReadResult.Missing)
+            log.Warning($"Preference file \"{FilePath}\" is missing; {goingOn}.");
+
+        if (backup == ReadResult.Bad)
+        {
+            var aside = SetAside(BackupPath!);
+            log.Error($"Preference backup \"{BackupPath}\" is unreadable: {backupProblem}. {AsideText(aside)}.");
+        }
+        if (backup == ReadResult.Loaded)
+        {
+            // The file itself is gone or set aside: write it again at the next save.
+            lastSaved = null;
+            IsDirty = true;
+        }
+    }
+
+    ReadResult ReadFile(string path, out string? problem)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = files.Read(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = ex.Message;
+            return ReadResult.Bad;
+        }
+        problem = null;
+        if (bytes == null) return ReadResult.Missing;
+        problem = PreferenceFileFormat.Read(bytes, values);
+        if (problem != null) return ReadResult.Bad;
+        lastSaved = bytes;
+        return ReadResult.Loaded;
+    }
+
+    // Rename a bad file to "<name>.corrupt-<UTC time>", never over another file; null when that fails.
+    string? SetAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            var aside = $"{path}.corrupt-{stamp}";
+            for (int n = 2; files.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+            files.Move(path, aside);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Never overwrite what could not be kept.
+            if (path == FilePath) writable = false;
+            else backupWritable = false;
+            log.Error($"Could not set \"{path}\" aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    static string AsideText(string? aside) =>
+        aside == null ? "It stays in place and will not be overwritten" : $"Set aside as \"{aside}\"";
 }

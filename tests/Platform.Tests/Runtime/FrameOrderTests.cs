@@ -1,4 +1,6 @@
+using System.Collections;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
 using Undertow.Platform.Tests.Support;
 
 namespace Undertow.Platform.Tests.Runtime;
@@ -8,16 +10,14 @@ public class FrameOrderTests
     [Fact]
     public void Scene_load_runs_awake_enable_then_loaded_notice_then_start_and_the_frame_phases_in_order()
     {
-        var calls = new List<string>();
-        using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = 0.02 });
-        host.AddScene("A", s =>
-        {
-            s.CreateObject("one").AddComponent<Probe>(p => p.Calls = calls);
-            s.CreateObject("two").AddComponent<Probe>(p => p.Calls = calls);
-        });
-        host.Engine.SceneLoaded += scene => calls.Add($"loaded:{scene.Name}");
+        using var world = new ProbeWorld();
+        world.Engine.SceneLoaded += scene => world.Calls.Add($"loaded:{scene.Name}");
 
-        host.LoadScene("A");
+        world.Load(s =>
+        {
+            world.Add(s.CreateObject("one"));
+            world.Add(s.CreateObject("two"));
+        }, "A");
 
         Assert.Equal(new[]
         {
@@ -26,22 +26,127 @@ public class FrameOrderTests
             "one:FixedUpdate", "two:FixedUpdate",
             "one:Update", "two:Update",
             "one:LateUpdate", "two:LateUpdate",
-        }, calls);
+        }, world.Take());
+    }
+
+    static IEnumerator RecordEachFrame(Probe p)
+    {
+        while (true)
+        {
+            yield return null;
+            p.Record("Routine");
+        }
     }
 
     [Fact]
-    public void Destroy_takes_effect_at_the_end_of_the_frame()
+    public void A_frame_runs_fixed_update_update_routines_delayed_calls_late_update_then_destruction()
     {
-        var calls = new List<string>();
-        using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = 0.02 });
-        host.AddScene("A", s => s.CreateObject("x").AddComponent<Probe>(p => p.Calls = calls));
-        host.LoadScene("A");
-        var x = host.Find("x")!;
+        using var world = new ProbeWorld();
+        world.Load(s => world.Add(s.CreateObject("p")));
+        var p = world.Host.Get<Probe>("p");
+        p.StartRoutine(RecordEachFrame(p));
+        p.InvokeRepeating("Tick", 0, 0.02f);
+        world.Step();
+        world.Take();
+
+        p.OnLateUpdate = x => x.Engine.Destroy(x.SceneObject);
+
+        Assert.Equal(new[]
+        {
+            "p:FixedUpdate", "p:Update", "p:Routine", "p:Tick", "p:LateUpdate", "p:OnDisable", "p:OnDestroy",
+        }, world.StepAndTake());
+    }
+
+    [Fact]
+    public void An_instantiated_behaviour_awakes_at_once_and_starts_once_at_the_start_of_the_next_frame()
+    {
+        using var world = new ProbeWorld();
+        var template = new CodeTemplate("made", o => world.Add(o));
+        world.Load(s => world.Add(s.CreateObject("maker")));
+        world.Host.Get<Probe>("maker").OnUpdate = m =>
+        {
+            if (m.Engine.Time.FrameCount == 2) m.Engine.Instantiate(template, default, System.Numerics.Quaternion.Identity);
+        };
+        world.Take();
+
+        Assert.Equal(new[] { "maker:FixedUpdate", "maker:Update", "made:Awake", "made:OnEnable", "maker:LateUpdate" }, world.StepAndTake());
+        Assert.Equal(new[]
+        {
+            "made:Start",
+            "maker:FixedUpdate", "made:FixedUpdate", "maker:Update", "made:Update", "maker:LateUpdate", "made:LateUpdate",
+        }, world.StepAndTake());
+        Assert.DoesNotContain("made:Start", world.StepAndTake(5));
+    }
+
+    [Fact]
+    public void An_object_created_in_start_waits_for_the_next_frame_to_start()
+    {
+        using var world = new ProbeWorld();
+        world.Load(s => world.Add(s.CreateObject("first"), p => p.OnStart = x => world.Spawn("second")));
+
+        Assert.Equal(new[]
+        {
+            "first:Awake", "first:OnEnable", "first:Start", "second:Awake", "second:OnEnable",
+            "first:FixedUpdate", "first:Update", "first:LateUpdate",
+        }, world.Take());
+        Assert.Equal(new[]
+        {
+            "second:Start",
+            "first:FixedUpdate", "second:FixedUpdate", "first:Update", "second:Update", "first:LateUpdate", "second:LateUpdate",
+        }, world.StepAndTake());
+    }
+
+    [Theory]
+    [InlineData(0.02, new[] { 1, 1, 1, 1 })]
+    [InlineData(0.01, new[] { 1, 0, 1, 0 })] // the loading frame left 0.01 s over
+    [InlineData(0.05, new[] { 3, 2, 3, 2 })]
+    [InlineData(1.0, new[] { 8, 8, 8, 8 })] // a stalled frame counts as 1/3 s, and at most 8 steps run
+    public void Fixed_update_runs_once_per_due_physics_step_with_the_fixed_step_as_frame_time(double frameTime, int[] stepsPerFrame)
+    {
+        using var world = new ProbeWorld(frameTime);
+        var deltas = new List<float>();
+        world.Load(s => world.Add(s.CreateObject("p"), p => p.OnFixedUpdate = x => deltas.Add(x.Engine.Time.DeltaTime)));
+        var counts = new List<int>();
+        for (int frame = 0; frame < stepsPerFrame.Length; frame++)
+        {
+            world.Take();
+            world.Step();
+            counts.Add(world.Calls.Count(c => c == "p:FixedUpdate"));
+        }
+
+        Assert.Equal(stepsPerFrame, counts);
+        Assert.All(deltas, d => Assert.Equal(FixedStep.Step, d));
+    }
+
+    [Fact]
+    public void A_destroyed_object_still_runs_the_rest_of_its_frame()
+    {
+        using var world = new ProbeWorld();
+        world.Load(s => world.Add(s.CreateObject("x")));
+        var x = world.Find("x");
         x.GetComponent<Probe>()!.OnUpdate = p => p.Engine.Destroy(p.SceneObject);
-        calls.Clear();
-        host.Step();
-        Assert.Equal(new[] { "x:FixedUpdate", "x:Update", "x:LateUpdate", "x:OnDisable", "x:OnDestroy" }, calls);
+        world.Take();
+
+        Assert.Equal(new[] { "x:FixedUpdate", "x:Update", "x:LateUpdate", "x:OnDisable", "x:OnDestroy" }, world.StepAndTake());
         Assert.True(x.IsDestroyed);
-        Assert.Null(host.Find("x"));
+        Assert.Null(world.Host.Find("x"));
+        Assert.Empty(world.StepAndTake());
+    }
+
+    [Fact]
+    public void A_behaviour_that_throws_is_logged_and_the_frame_goes_on_for_everyone_else()
+    {
+        using var world = new ProbeWorld(rethrow: false);
+        world.Load(s =>
+        {
+            world.Add(s.CreateObject("broken"));
+            world.Add(s.CreateObject("fine"));
+        });
+        world.Find("broken").GetComponent<Probe>()!.OnUpdate = _ => throw new InvalidOperationException("jammed");
+        world.Take();
+
+        Assert.Equal(new[] { "broken:FixedUpdate", "fine:FixedUpdate", "broken:Update", "fine:Update", "broken:LateUpdate", "fine:LateUpdate" },
+            world.StepAndTake());
+        Assert.True(world.Host.Log.Contains(Diagnostics.LogLevel.Error, "Probe on \"broken\" threw in Update: InvalidOperationException: jammed"));
     }
 }

@@ -1,0 +1,14 @@
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Game.Core;
+
+public static class Liveness
+{
+    /// <summary>
+    /// True for a component that still takes part in its scene: not destroyed and not about to be.
+    /// A static Instance left over from an earlier scene or engine is not live, since the engine marks
+    /// every component destroyed when it removes it or shuts down.
+    /// </summary>
+    public static bool IsLive(this Component? component) =>
+        component is { IsDestroyed: false } && !component.SceneObject.IsDestroyPending;
+}

@@ -1,0 +1,131 @@
+using Undertow.Game.Core;
+using Undertow.Platform.Animation;
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Game.Journey;
+
+/// <summary>
+/// The scene changer: fades the screen out and loads the next scene once the fade has ended. The
+/// first request in a scene wins; later ones are dropped. One lives in every scene that changes
+/// scenes with a fade, and the newest is <see cref="Instance"/>.
+/// </summary>
+/// <remarks>
+/// The animator plays content/animation/Fade: the trigger "FadeOut" starts the fade-out, whose clip
+/// raises the object's canvas group from clear to black and then calls <see cref="OnFadeComplete"/>.
+/// The animator, the canvas group and this component therefore share one scene object.
+/// </remarks>
+public sealed class LevelChanger : Behaviour
+{
+    public const string FadeOutTrigger = "FadeOut";
+
+    /// <summary>The most recently created scene changer.</summary>
+    public static LevelChanger? Instance { get; private set; }
+
+    /// <summary>The animator that plays the fade; when the scene data leaves it empty, the one on this object or below.</summary>
+    public Animator? animator;
+
+    string levelToLoad = "";
+    bool transitioning;
+
+    /// <summary>True from the first accepted fade request until the scene is replaced.</summary>
+    public bool IsTransitioning => transitioning;
+
+    /// <summary>The scene the running fade will load; empty before a request.</summary>
+    public string LevelToLoad => levelToLoad;
+
+    /// <summary>
+    /// Fade to <paramref name="sceneName"/> through the newest live scene changer; with none in the
+    /// scene, load it at once rather than not at all.
+    /// </summary>
+    public static void FadeOrLoad(Engine engine, string sceneName)
+    {
+        if (Instance.IsLive())
+        {
+            Instance!.FadeToLevel(sceneName);
+            return;
+        }
+        engine.Log.Warning($"No scene changer in scene \"{engine.ActiveScene.Name}\" to fade to \"{sceneName}\"; loading it without a fade.");
+        engine.LoadScene(sceneName);
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        animator ??= GetComponentInChildren<Animator>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Start the fade-out towards <paramref name="levelName"/>, unless a fade is already under way.</summary>
+    public void FadeToLevel(string levelName)
+    {
+        if (transitioning) return;
+        levelToLoad = levelName;
+        transitioning = true;
+        if (animator == null || !animator.HasParameter(FadeOutTrigger))
+        {
+            // Without a fade nothing would ever call OnFadeComplete and the game would stand still.
+            Engine.Log.Error($"{this} has no animator with the trigger \"{FadeOutTrigger}\"; loading \"{levelName}\" without a fade.");
+            OnFadeComplete();
+            return;
+        }
+        animator.SetTrigger(FadeOutTrigger);
+    }
+
+    /// <summary>Called by name at the end of the fade-out: load the requested scene.</summary>
+    public void OnFadeComplete()
+    {
+        if (!transitioning) return;
+        // A scene that cannot be loaded would leave the screen black for good: fall back to the menu.
+        if (!Engine.LoadScene(levelToLoad) && levelToLoad != SceneNames.MainMenu)
+            Engine.LoadScene(SceneNames.MainMenu);
+    }
+
+    public void FadeToMenu() => FadeToLevel(SceneNames.MainMenu);
+
+    /// <summary>Back to the journey's first level: spawn point 0, the store saved, the pointer reset, the levels reshuffled.</summary>
+    public void FadeToFirstScene()
+    {
+        var prefs = Engine.Prefs;
+        prefs.SetInt(PreferenceKeys.SpawnPoint, 0);
+        prefs.Save();
+        var journey = LevelManager.Instance;
+        if (!journey.IsLive() || journey!.Levels.Count == 0)
+        {
+            Engine.Log.Error("There is no journey whose first level to go to; going to the main menu.");
+            FadeToMenu();
+            return;
+        }
+        string first = journey.Levels[0];
+        journey.CurrentLevelPointer = 0;
+        journey.GoToFirstLevel();
+        FadeToLevel(first); // dropped by the guard: GoToFirstLevel has asked for the same scene already
+    }
+
+    /// <summary>Fade to the last level scene a player was created in; with none yet, or one no longer registered, to the main menu.</summary>
+    public void FadeToLastScene()
+    {
+        var last = Engine.Prefs.GetString(PreferenceKeys.LastScene);
+        if (last.Length == 0)
+        {
+            FadeToMenu();
+            return;
+        }
+        if (!Engine.Scenes.IsRegistered(last))
+        {
+            Engine.Log.Error($"The stored last scene \"{last}\" is not registered; going to the main menu.");
+            FadeToMenu();
+            return;
+        }
+        FadeToLevel(last);
+    }
+
+    public void FadeToGameScene() => FadeToLevel(SceneNames.GameScene);
+
+    /// <summary>A faded reload of the active scene.</summary>
+    public void FadeToCurrentScene() => FadeToLevel(Engine.ActiveScene.Name);
+}

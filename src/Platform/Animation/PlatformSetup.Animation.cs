@@ -1,0 +1,12 @@
+using Undertow.Platform.Animation;
+
+namespace Undertow.Platform.Runtime;
+
+public static partial class PlatformSetup
+{
+    static partial void InstallAnimation(Engine engine, PlatformSetupOptions options)
+    {
+        if (options.ContentRoot == null) return;
+        new AnimationContent(options.ContentRoot, options.ComponentAssemblies).Register(engine.Resources);
+    }
+}

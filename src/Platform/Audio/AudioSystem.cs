@@ -1,0 +1,195 @@
+using System.Numerics;
+using Undertow.Platform.Runtime;
+
+namespace Undertow.Platform.Audio;
+
+/// <summary>
+/// The audio service: mixes every playing voice in software into interleaved stereo floats at
+/// <see cref="SampleRate"/>. At the end of each frame it mixes exactly as many frames as the frame
+/// covered in game time, so voices keep in step with game time and a headless run produces the same
+/// samples every time. The mixed frames go to <see cref="Output"/>, which the desktop host drains
+/// into the sound device, and the last frame's block stays readable in <see cref="LastMixed"/>.
+/// Everything runs on the main thread; mixing allocates nothing.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    public const int SampleRate = 48000;
+    public const int Channels = 2;
+    public const int DefaultMaxVoices = 32;
+
+    const float MaxPitch = 4f;
+
+    readonly Engine engine;
+    readonly Voice[] pool;
+    readonly Voice[] active;
+    readonly List<AudioListener> listeners = new(4);
+    readonly float[] scratch;
+    int activeCount;
+    int lastMixedFrames;
+    long startCounter;
+    double framesDue;
+
+    public AudioSystem(Engine engine, int maxVoices = DefaultMaxVoices)
+    {
+        if (maxVoices <= 0) throw new ArgumentOutOfRangeException(nameof(maxVoices), maxVoices, "The voice limit must be positive.");
+        this.engine = engine;
+        MaxVoices = maxVoices;
+        pool = new Voice[maxVoices];
+        for (int i = 0; i < maxVoices; i++) pool[i] = new Voice();
+        active = new Voice[maxVoices];
+        scratch = new float[((int)Math.Ceiling(GameTime.MaxFrameTime * SampleRate) + 1) * Channels];
+        Output = new SampleRingBuffer(SampleRate);
+    }
+
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>Mixed frames waiting for the sound device (one second of room; the oldest are dropped when nobody reads).</summary>
+    public SampleRingBuffer Output { get; }
+
+    /// <summary>The interleaved stereo samples mixed at the end of the last frame.</summary>
+    public ReadOnlySpan<float> LastMixed => scratch.AsSpan(0, lastMixedFrames * Channels);
+
+    /// <summary>How many sounds can play at once; a new sound beyond that takes the place of the oldest one-shot.</summary>
+    public int MaxVoices { get; }
+
+    public int ActiveVoiceCount => activeCount;
+
+    /// <summary>The listener 3D sources are heard from (the one enabled last), or null: then the world origin, facing forward.</summary>
+    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
+
+    void IEngineSystem.EndFrame(float dt)
+    {
+        framesDue += dt * (double)SampleRate;
+        int frames = (int)(framesDue + 1e-6);
+        framesDue -= frames;
+        lastMixedFrames = 0;
+        while (frames > 0)
+        {
+            int chunk = Math.Min(frames, scratch.Length / Channels);
+            var block = scratch.AsSpan(0, chunk * Channels);
+            Mix(block);
+            Output.Write(block);
+            lastMixedFrames = chunk;
+            frames -= chunk;
+        }
+    }
+
+    void IEngineSystem.Shutdown()
+    {
+        while (activeCount > 0) Release(active[activeCount - 1]);
+        listeners.Clear();
+        Output.Clear();
+    }
+
+    /// <summary>
+    /// Mix the next destination-length/2 stereo frames of every voice into <paramref name="destination"/>
+    /// (overwriting it) and move the voices on by that much. The frame loop calls this at the end of
+    /// every frame; calling it directly advances the voices as well.
+    /// </summary>
+    public void Mix(Span<float> destination)
+    {
+        int frames = destination.Length / Channels;
+        destination.Clear();
+        if (frames == 0) return;
+
+        var listener = Listener;
+        Vector3 ears = listener?.Transform.Position ?? Vector3.Zero;
+        Quaternion toListener = listener != null ? Quaternion.Inverse(listener.Transform.Rotation) : Quaternion.Identity;
+
+        int kept = 0;
+        for (int i = 0; i < activeCount; i++)
+        {
+            var v = active[i];
+            bool ended = false;
+            if (!v.Paused)
+            {
+                var source = v.Owner;
+                var (left, right) = Gains(source, v.VolumeScale, ears, toListener);
+                double step = (double)v.Clip.SampleRate / SampleRate * Math.Clamp(source.Pitch, 0f, MaxPitch);
+                bool loop = !v.OneShot && source.Loop;
+                if (step > 0) ended = v.Render(destination, frames, step, loop, left, right);
+            }
+            if (ended)
+            {
+                v.End();
+                continue;
+            }
+            active[kept++] = v;
+        }
+        for (int i = kept; i < activeCount; i++) active[i] = null!;
+        activeCount = kept;
+
+        for (int i = 0; i < destination.Length; i++) destination[i] = Math.Clamp(destination[i], -1f, 1f);
+    }
+
+    (float Left, float Right) Gains(AudioSource source, float volumeScale, Vector3 ears, Quaternion toListener)
+    {
+        var group = Mixer.FindGroup(source.OutputGroup) ?? Mixer.Master;
+        float gain = Math.Clamp(source.Volume, 0f, 1f) * volumeScale * group.EffectiveGain;
+        float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
+        if (blend <= 0f) return (gain, gain);
+        var relative = Vector3.Transform(source.Transform.Position - ears, toListener);
+        var (l3, r3) = Spatializer.Gains(relative, source.MinDistance, source.MaxDistance, source.Rolloff);
+        return (gain * (1f - blend + blend * l3), gain * (1f - blend + blend * r3));
+    }
+
+    internal Voice? StartVoice(AudioSource owner, AudioClip clip, float volumeScale, bool oneShot)
+    {
+        if (clip.LengthSamples == 0) return null;
+        var v = FreeVoice() ?? Steal();
+        v.Begin(owner, clip, volumeScale, oneShot, startCounter++);
+        active[activeCount++] = v;
+        return v;
+    }
+
+    Voice? FreeVoice()
+    {
+        foreach (var v in pool)
+            if (!v.IsActive) return v;
+        return null;
+    }
+
+    // All voices busy: the oldest one-shot gives way (they are short and many), else the oldest voice.
+    Voice Steal()
+    {
+        Voice? oldest = null, oldestOneShot = null;
+        for (int i = 0; i < activeCount; i++)
+        {
+            var v = active[i];
+            if (oldest == null || v.StartOrder < oldest.StartOrder) oldest = v;
+            if (v.OneShot && (oldestOneShot == null || v.StartOrder < oldestOneShot.StartOrder)) oldestOneShot = v;
+        }
+        var victim = oldestOneShot ?? oldest!;
+        Release(victim);
+        return victim;
+    }
+
+    internal void Release(Voice v)
+    {
+        if (!v.IsActive) return;
+        int i = Array.IndexOf(active, v, 0, activeCount);
+        Array.Copy(active, i + 1, active, i, activeCount - i - 1);
+        active[--activeCount] = null!;
+        v.End();
+    }
+
+    internal void StopVoicesOf(AudioSource owner)
+    {
+        for (int i = activeCount - 1; i >= 0; i--)
+            if (active[i].Owner == owner) Release(active[i]);
+    }
+
+    internal void PauseVoicesOf(AudioSource owner, bool paused)
+    {
+        for (int i = 0; i < activeCount; i++)
+            if (active[i].Owner == owner) active[i].Paused = paused;
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        listeners.Remove(listener);
+        listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+}

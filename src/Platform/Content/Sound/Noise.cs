@@ -1,0 +1,14 @@
+using Undertow.Platform.Runtime;
+
+namespace Undertow.Platform.Content.Sound;
+
+/// <summary>Seeded white noise in [−1, 1]: the same seed always gives the same sound.</summary>
+internal sealed class Noise(int seed)
+{
+    readonly GameRandom random = new(seed);
+
+    public float Next() => random.Value * 2f - 1f;
+
+    /// <summary>A uniform value in [min, max] (recipes draw their variations from the same seed).</summary>
+    public float Range(float min, float max) => random.Range(min, max);
+}

@@ -1,0 +1,19 @@
+namespace Undertow.Platform.UI;
+
+public enum FillMethod { None, Horizontal, Radial }
+
+/// <summary>
+/// A coloured (optionally textured) rectangle. With a fill method only part of it is drawn:
+/// <see cref="FillMethod.Horizontal"/> from the left edge, <see cref="FillMethod.Radial"/> as a
+/// sweep from twelve o'clock around the centre (clockwise unless <see cref="FillClockwise"/> is off),
+/// covering <see cref="FillAmount"/> of the whole.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public FillMethod FillMethod = FillMethod.None;
+    public float FillAmount = 1f;
+    public bool FillClockwise = true;
+
+    /// <summary>Path of a texture resource drawn over the rectangle; empty for a plain colour.</summary>
+    public string TexturePath = "";
+}

@@ -1,0 +1,79 @@
+using Undertow.Platform.UI;
+using Undertow.Game.Journey;
+using Undertow.Platform.Animation;
+using Undertow.Platform.Content;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
+using Undertow.Platform.Storage;
+
+namespace Undertow.Game.Tests.Support;
+
+/// <summary>
+/// A headless host with the game installed (content from the repository's content folder) and
+/// builders for scenes made in code: each has a scene changer that fades with
+/// content/animation/Fade, and may carry a journey.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string ChangerObject = "Level Changer";
+    public const string JourneyObject = "Level Manager";
+
+    /// <summary>Long enough for any fade to end and the next scene to load.</summary>
+    public const double FadeSeconds = 1.0;
+
+    /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
+    /// <param name="prefs">The preference store; by default one in memory.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
+    {
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
+        GameSetup.Install(Host.Engine, headless: true, contentRoot);
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public PreferenceStore Prefs => Host.Prefs;
+    public Log Log => Host.Log;
+    public string ActiveScene => Engine.ActiveScene.Name;
+
+    public AnimatorController Controller(string name) =>
+        Engine.Resources.Load<AnimatorController>(AnimationContent.PathPrefix + name)
+        ?? throw new InvalidOperationException($"No controller \"{name}\" in the content folder.");
+
+    /// <summary>A scene with a scene changer, a journey over <paramref name="journey"/> when given, and whatever <paramref name="more"/> adds.</summary>
+    public GameHost AddScene(string name, IEnumerable<string>? journey = null, Action<SceneBuilder>? more = null)
+    {
+        var fade = Controller("Fade");
+        var levels = journey?.ToList();
+        Host.AddScene(name, s =>
+        {
+            var changer = s.CreateObject(ChangerObject);
+            changer.AddComponent<CanvasGroup>(g => g.Alpha = 0);
+            changer.AddComponent<Animator>(a => a.Controller = fade);
+            changer.AddComponent<LevelChanger>();
+            if (levels != null) s.CreateObject(JourneyObject).AddComponent<LevelManager>(m => m.Levels = new List<string>(levels));
+            more?.Invoke(s);
+        });
+        return this;
+    }
+
+    public GameHost AddScenes(params string[] names)
+    {
+        foreach (var n in names) AddScene(n);
+        return this;
+    }
+
+    public void Load(string scene) => Host.LoadScene(scene);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void FinishFade() => Host.StepSeconds(FadeSeconds);
+
+    public LevelManager Journey => LevelManager.Instance ?? throw new InvalidOperationException("No journey.");
+    public LevelChanger Changer => LevelChanger.Instance ?? throw new InvalidOperationException("No scene changer.");
+
+    /// <summary>The fade overlay's alpha in the active scene.</summary>
+    public float FadeAlpha => Host.Get<CanvasGroup>(ChangerObject).Alpha;
+
+    public void Dispose() => Host.Dispose();
+}

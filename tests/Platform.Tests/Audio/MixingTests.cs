@@ -1,0 +1,309 @@
+using Undertow.Platform.Audio;
+using static Undertow.Platform.Tests.Audio.AudioRig;
+
+namespace Undertow.Platform.Tests.Audio;
+
+public class MixingTests
+{
+    [Fact]
+    public void A_mono_clip_at_the_output_rate_comes_out_sample_for_sample_in_both_ears()
+    {
+        using var rig = new AudioRig();
+        var clip = Ramp(Rate);
+        rig.AddSource(clip).Play();
+
+        var mix = rig.Record(2);
+
+        Assert.Equal(2 * FramesPerStep * 2, mix.Length);
+        for (int i = 0; i < 2 * FramesPerStep; i++)
+        {
+            Assert.Equal(clip.Samples[i], Left(mix, i));
+            Assert.Equal(clip.Samples[i], Right(mix, i));
+        }
+    }
+
+    [Fact]
+    public void A_stereo_clip_keeps_its_channels_apart()
+    {
+        using var rig = new AudioRig();
+        var samples = new float[FramesPerStep * 2];
+        for (int i = 0; i < FramesPerStep; i++)
+        {
+            samples[2 * i] = 0.25f;
+            samples[2 * i + 1] = -0.5f;
+        }
+        rig.AddSource(new AudioClip("stereo", Rate, 2, samples)).Play();
+
+        var mix = rig.Record();
+
+        Assert.All(Enumerable.Range(0, FramesPerStep), i => Assert.Equal((0.25f, -0.5f), (Left(mix, i), Right(mix, i))));
+    }
+
+    [Fact]
+    public void Each_frame_mixes_exactly_the_game_time_it_covered_and_fills_the_output_ring()
+    {
+        using var rig = new AudioRig();
+        var audio = rig.Audio;
+        rig.Host.Step(3);
+
+        Assert.Equal(FramesPerStep * 2, audio.LastMixed.Length);
+        Assert.Equal(3 * FramesPerStep, audio.Output.AvailableFrames);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "Master", 0f, 0f, 0.5f)]
+    [InlineData(1f, "Master", -6f, 0f, 0.501f)]
+    [InlineData(1f, "Music", 0f, -6f, 0.501f)]
+    [InlineData(1f, "Music", -6f, -6f, 0.251f)]     // Music feeds Master: the levels multiply
+    [InlineData(1f, "Sfx", -6f, -80f, 0.501f)]      // the music level leaves effects alone
+    [InlineData(1f, "Music", -80f, 0f, 0f)]         // silence at the top silences everything under it
+    [InlineData(1f, "Music", 0f, -80f, 0f)]
+    [InlineData(1f, "Nowhere", -6f, -80f, 0.501f)]  // an unknown group plays through Master
+    public void Source_volume_and_mixer_levels_in_decibels_scale_the_output(float volume, string group, float masterDb, float musicDb, float expectedGain)
+    {
+        using var rig = new AudioRig();
+        Assert.True(rig.Audio.Mixer.SetFloat("Master", masterDb));
+        Assert.True(rig.Audio.Mixer.SetFloat("Music", musicDb));
+        rig.AddSource(Constant(0.8f), s =>
+        {
+            s.Volume = volume;
+            s.OutputGroup = group;
+        }).Play();
+
+        var mix = rig.Record();
+
+        Assert.Equal(0.8f * expectedGain, Left(mix, 100), 3);
+        Assert.Equal(0.8f * expectedGain, Right(mix, FramesPerStep - 1), 3);
+    }
+
+    [Fact]
+    public void A_level_change_while_playing_is_ramped_over_the_next_block_instead_of_jumping()
+    {
+        using var rig = new AudioRig();
+        var source = rig.AddSource(Constant(1f));
+        source.Play();
+        rig.Record();
+
+        source.Volume = 0.5f;
+        var mix = rig.Record();
+
+        Assert.Equal(1f, Left(mix, 0), 3);
+        Assert.Equal(0.75f, Left(mix, FramesPerStep / 2), 2);
+        Assert.Equal(0.5f, Left(mix, FramesPerStep - 1), 2);
+        Assert.Equal(0.5f, Left(rig.Record(), 0), 3);
+    }
+
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_played_clip_and_each_takes_its_volume_scale()
+    {
+        using var rig = new AudioRig();
+        var step = Constant(0.1f);
+        var source = rig.AddSource(Constant(0.2f));
+        source.Play();
+        source.PlayOneShot(step);
+        var first = rig.Record();
+        source.PlayOneShot(step, 2f);
+        var second = rig.Record();
+
+        Assert.Equal(0.3f, Left(first, 10), 5);
+        Assert.Equal(0.5f, Left(second, 10), 5);
+        Assert.Equal(3, rig.Audio.ActiveVoiceCount);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_again_restarts_the_clip_instead_of_layering_it()
+    {
+        using var rig = new AudioRig();
+        var clip = Ramp(Rate);
+        var source = rig.AddSource(clip);
+        source.Play();
+        rig.Record(3);
+
+        source.Play();
+        var mix = rig.Record();
+
+        Assert.Equal(1, rig.Audio.ActiveVoiceCount);
+        Assert.Equal(clip.Samples[5], Left(mix, 5));
+    }
+
+    [Theory]
+    [InlineData(2f, Rate, 30)]          // twice as fast: a one-second clip is over in half a second
+    [InlineData(1f, Rate, 60)]
+    [InlineData(0.5f, Rate, 120)]
+    [InlineData(1f, Rate / 2, 60)]      // a clip at half the output rate still lasts its length in seconds
+    public void A_clip_plays_for_its_length_over_the_pitch_and_then_stops(float pitch, int clipRate, int framesToEnd)
+    {
+        using var rig = new AudioRig();
+        var source = rig.AddSource(Ramp(clipRate, clipRate), s => s.Pitch = pitch);
+        source.Play();
+
+        rig.Host.Step(framesToEnd - 1);
+        Assert.True(source.IsPlaying, "still playing one frame before the end");
+        rig.Host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, rig.Audio.ActiveVoiceCount);
+        Assert.Equal(0f, Left(rig.Record(), 0));
+    }
+
+    [Fact]
+    public void Pitch_reads_the_clip_faster_or_slower_with_interpolation_between_samples()
+    {
+        using var rig = new AudioRig();
+        var clip = Ramp(Rate);
+        var fast = rig.AddSource(clip, s => s.Pitch = 2f);
+        fast.Play();
+        var mixFast = rig.Record();
+        Assert.Equal(2f * FramesPerStep / Rate, fast.Time, 5);
+        fast.Stop();
+        rig.AddSource(clip, s => s.Pitch = 0.5f).Play();
+        var mixSlow = rig.Record();
+
+        Assert.Equal(clip.Samples[2 * 300], Left(mixFast, 300));
+        Assert.Equal((clip.Samples[150] + clip.Samples[151]) / 2, Left(mixSlow, 301), 6);
+    }
+
+    [Fact]
+    public void A_looping_clip_wraps_seamlessly_and_stops_at_its_end_once_loop_is_cleared()
+    {
+        using var rig = new AudioRig();
+        const int length = 300;
+        var clip = Ramp(length);
+        var source = rig.AddSource(clip, s => s.Loop = true);
+        source.Play();
+
+        var mix = rig.Record(3);
+        Assert.All(Enumerable.Range(0, 3 * FramesPerStep), i => Assert.Equal(clip.Samples[i % length], Left(mix, i)));
+        Assert.True(source.IsPlaying);
+
+        source.Loop = false;
+        var tail = rig.Record();
+        int left = length - 3 * FramesPerStep % length;
+        Assert.Equal(clip.Samples[length - 1], Left(tail, left - 1));
+        Assert.Equal(0f, Left(tail, left));
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Time_follows_playback_and_seeks_when_set()
+    {
+        using var rig = new AudioRig();
+        var clip = Ramp(Rate);
+        var source = rig.AddSource(clip);
+        source.Play();
+        rig.Host.Step(6);
+        Assert.Equal(0.1f, source.Time, 4);
+
+        source.Time = 0.5f;
+        var mix = rig.Record();
+
+        Assert.Equal(clip.Samples[Rate / 2], Left(mix, 0));
+    }
+
+    [Fact]
+    public void Pause_holds_the_clip_silent_and_unpause_carries_on_where_it_was()
+    {
+        using var rig = new AudioRig();
+        var clip = Ramp(Rate);
+        var source = rig.AddSource(clip);
+        source.Play();
+        rig.Host.Step();
+
+        source.Pause();
+        var paused = rig.Record(2);
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+        Assert.All(paused, s => Assert.Equal(0f, s));
+
+        source.UnPause();
+        var resumed = rig.Record();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(clip.Samples[FramesPerStep], Left(resumed, 0));
+    }
+
+    [Fact]
+    public void Stopping_disabling_or_destroying_a_source_silences_its_clip_and_its_one_shots()
+    {
+        using var rig = new AudioRig();
+        var clip = Constant(0.1f);
+        var stopped = rig.AddSource(clip);
+        var disabled = rig.AddSource(clip);
+        var destroyed = rig.AddSource(clip);
+        foreach (var s in new[] { stopped, disabled, destroyed })
+        {
+            s.Play();
+            s.PlayOneShot(clip);
+        }
+        rig.Host.Step();
+        Assert.Equal(6, rig.Audio.ActiveVoiceCount);
+
+        stopped.Stop();
+        disabled.Enabled = false;
+        rig.Engine.Destroy(destroyed.SceneObject);
+        rig.Host.Step();
+        var after = rig.Record();
+
+        Assert.Equal(0, rig.Audio.ActiveVoiceCount);
+        Assert.All(after, s => Assert.Equal(0f, s));
+        Assert.False(stopped.IsPlaying || disabled.IsPlaying);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_clip_when_the_source_becomes_active()
+    {
+        using var rig = new AudioRig();
+        var source = rig.AddSource(Constant(0.1f), s => s.PlayOnAwake = true);
+        Assert.True(source.IsPlaying);
+
+        source.SceneObject.SetActive(false);
+        Assert.False(source.IsPlaying);
+        source.SceneObject.SetActive(true);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_disabled_source_refuses_to_play_with_a_warning()
+    {
+        using var rig = new AudioRig();
+        var source = rig.AddSource(Constant(0.1f));
+        source.Enabled = false;
+
+        source.Play();
+        source.PlayOneShot(Constant(0.1f));
+
+        Assert.Equal(0, rig.Audio.ActiveVoiceCount);
+        Assert.True(rig.Host.Log.Contains(Diagnostics.LogLevel.Warning, "disabled or inactive"));
+    }
+
+    [Fact]
+    public void Beyond_the_voice_limit_a_new_sound_replaces_the_oldest_one_shot()
+    {
+        using var rig = new AudioRig();
+        var music = rig.AddSource(Constant(0.01f));
+        music.Play();
+        var steps = rig.AddSource(null);
+        var oldest = Constant(0.5f);
+        steps.PlayOneShot(oldest);
+        for (int i = 2; i < rig.Audio.MaxVoices; i++) steps.PlayOneShot(Constant(0f));
+        Assert.Equal(rig.Audio.MaxVoices, rig.Audio.ActiveVoiceCount);
+
+        steps.PlayOneShot(Constant(0f));
+        var mix = rig.Record();
+
+        Assert.Equal(rig.Audio.MaxVoices, rig.Audio.ActiveVoiceCount);
+        Assert.True(music.IsPlaying, "the played clip is not the one to give way");
+        Assert.Equal(0.01f, Left(mix, 0), 5);
+    }
+
+    [Fact]
+    public void The_sum_of_loud_sounds_is_held_within_full_scale()
+    {
+        using var rig = new AudioRig();
+        var source = rig.AddSource(null);
+        for (int i = 0; i < 4; i++) source.PlayOneShot(Constant(0.9f));
+
+        var mix = rig.Record();
+
+        Assert.All(mix, s => Assert.Equal(1f, s));
+    }
+}

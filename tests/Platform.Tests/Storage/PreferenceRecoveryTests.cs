@@ -1,0 +1,236 @@
+using System.Text;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Storage;
+using Undertow.Platform.Tests.Support;
+
+namespace Undertow.Platform.Tests.Storage;
+
+public class PreferenceRecoveryTests : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    string PrefsPath => folder.File("prefs.json");
+    string BackupPath => folder.File("prefs.json.bak");
+
+    public void Dispose() => folder.Dispose();
+
+    static void WriteState(PreferenceStore store, int seed)
+    {
+        store.SetInt("Seed", seed);
+        store.SetFloat("Insanity", seed / 10f);
+        store.SetString("LastScene", $"Level {seed}");
+    }
+
+    static (int, float, string) ReadState(PreferenceStore store) =>
+        (store.GetInt("Seed"), store.GetFloat("Insanity"), store.GetString("LastScene"));
+
+    static (int, float, string) State(int seed) => (seed, seed / 10f, $"Level {seed}");
+
+    static readonly (int, float, string) Defaults = (0, 0f, "");
+
+    PreferenceStore SaveState(int seed)
+    {
+        var store = PreferenceStore.Open(PrefsPath, new Log());
+        WriteState(store, seed);
+        store.Save();
+        return store;
+    }
+
+    string[] SetAsideFiles(string fileName) =>
+        folder.FileNames().Where(f => f.StartsWith(fileName + ".corrupt-", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_interrupted_at_any_point_leaves_the_old_or_the_new_contents_whole(bool earlierSaveExists)
+    {
+        var seen = new HashSet<(int, float, string)>();
+        for (int crashAt = 1; ; crashAt++)
+        {
+            foreach (var f in Directory.GetFiles(folder.Path)) File.Delete(f);
+            if (earlierSaveExists) SaveState(1);
+
+            var files = new CrashingFiles(crashAt);
+            var store = PreferenceStore.Open(PrefsPath, new Log(), files);
+            WriteState(store, 2);
+            try
+            {
+                store.Save();
+            }
+            catch (SimulatedCrash)
+            {
+            }
+
+            var log = new Log();
+            var state = ReadState(PreferenceStore.Open(PrefsPath, log));
+            var before = earlierSaveExists ? State(1) : Defaults;
+            Assert.True(state == before || state == State(2), $"crash at change {crashAt}: read {state}");
+            Assert.True(log.Lines.Count == 0, $"crash at change {crashAt}: {string.Join(" | ", log.Lines)}");
+            seen.Add(state);
+            if (!files.Crashed) break;
+        }
+        Assert.Equal(2, seen.Count); // both sides of the commit point were reached
+    }
+
+    [Fact]
+    public void A_store_opened_after_an_interrupted_save_saves_normally_over_the_leftovers()
+    {
+        SaveState(1);
+        var crashing = PreferenceStore.Open(PrefsPath, new Log(), new CrashingFiles(1));
+        WriteState(crashing, 2);
+        Assert.Throws<SimulatedCrash>(crashing.Save);
+        Assert.Contains("prefs.json.tmp", folder.FileNames());
+
+        var store = PreferenceStore.Open(PrefsPath, new Log());
+        WriteState(store, 3);
+        store.Save();
+
+        Assert.Equal(State(3), ReadState(PreferenceStore.Open(PrefsPath, new Log())));
+        Assert.Equal(new[] { "prefs.json", "prefs.json.bak" }, folder.FileNames());
+    }
+
+    public static TheoryData<string, byte[]> BadFiles()
+    {
+        var valid = Encoding.UTF8.GetBytes("""{ "version": 1, "values": { "Seed": { "int": 7 }, "LastScene": { "string": "Cellar" } } }""");
+        byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+        return new TheoryData<string, byte[]>
+        {
+            { "truncated", valid[..(valid.Length * 2 / 3)] },
+            { "empty", [] },
+            { "zeros", new byte[64] },
+            { "garbage", [0xFF, 0xFE, 0x00, 0x41, 0x7B] },
+            { "not an object", Text("[1, 2, 3]") },
+            { "no version", Text("""{ "values": {} }""") },
+            { "newer version", Text("""{ "version": 9, "values": {} }""") },
+            { "no values", Text("""{ "version": 1 }""") },
+            { "untyped value", Text("""{ "version": 1, "values": { "Seed": 7 } }""") },
+            { "two types", Text("""{ "version": 1, "values": { "Seed": { "int": 7, "float": 7 } } }""") },
+            { "unknown type", Text("""{ "version": 1, "values": { "Seed": { "long": 7 } } }""") },
+            { "int out of range", Text("""{ "version": 1, "values": { "Seed": { "int": 4294967296 } } }""") },
+            { "fraction as int", Text("""{ "version": 1, "values": { "Seed": { "int": 1.5 } } }""") },
+            { "float out of range", Text("""{ "version": 1, "values": { "F": { "float": 1e39 } } }""") },
+            { "string as float", Text("""{ "version": 1, "values": { "F": { "float": "1.5" } } }""") },
+            { "number as string", Text("""{ "version": 1, "values": { "S": { "string": 5 } } }""") },
+            { "duplicate key", Text("""{ "version": 1, "values": { "Seed": { "int": 1 }, "Seed": { "int": 2 } } }""") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_set_aside_logged_and_replaced_by_the_last_good_copy(string what, byte[] contents)
+    {
+        SaveState(1);
+        File.WriteAllBytes(PrefsPath, contents);
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Equal(State(1), ReadState(store));
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"\"{PrefsPath}\" is unreadable", error.Message);
+        Assert.Contains("going on from the backup", error.Message);
+        var aside = Assert.Single(SetAsideFiles("prefs.json"));
+        Assert.Contains(aside, error.Message);
+        Assert.Equal(contents, File.ReadAllBytes(folder.File(aside))); // kept as it was, for a look later
+
+        Assert.True(store.IsDirty, $"{what}: the file itself is written again at the next save");
+        store.SaveIfDirty();
+        Assert.Equal(State(1), ReadState(PreferenceStore.Open(PrefsPath, new Log())));
+    }
+
+    [Fact]
+    public void A_truncated_file_next_to_a_half_written_temporary_file_recovers_the_last_save()
+    {
+        SaveState(1);
+        SaveState(2);
+        var good = File.ReadAllBytes(PrefsPath);
+        File.WriteAllBytes(PrefsPath, good[..(good.Length / 2)]);
+        File.WriteAllBytes(PrefsPath + ".tmp", good[..(good.Length / 3)]);
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Equal(State(2), ReadState(store));
+        Assert.True(log.Contains(LogLevel.Error, $"\"{PrefsPath}\" is unreadable"));
+    }
+
+    [Fact]
+    public void A_bad_file_without_a_backup_starts_from_defaults()
+    {
+        File.WriteAllText(PrefsPath, "{ \"version\": 1, \"val");
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Equal(Defaults, ReadState(store));
+        Assert.True(log.Contains(LogLevel.Error, "going on from defaults"));
+        Assert.Single(SetAsideFiles("prefs.json"));
+    }
+
+    [Fact]
+    public void When_both_copies_are_bad_both_are_kept_aside_and_later_failures_never_overwrite_them()
+    {
+        SaveState(1);
+        File.WriteAllText(PrefsPath, "bad one");
+        File.WriteAllText(BackupPath, "bad backup");
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Equal(Defaults, ReadState(store));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error));
+        Assert.Single(SetAsideFiles("prefs.json"));
+        Assert.Single(SetAsideFiles("prefs.json.bak"));
+
+        WriteState(store, 5);
+        store.Save();
+        File.WriteAllText(PrefsPath, "bad two");
+        Assert.Equal(State(5), ReadState(PreferenceStore.Open(PrefsPath, new Log())));
+        Assert.Equal(2, SetAsideFiles("prefs.json").Length);
+    }
+
+    [Fact]
+    public void A_missing_file_next_to_a_backup_goes_on_from_the_backup_with_a_warning()
+    {
+        SaveState(1);
+        File.Delete(PrefsPath);
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Equal(State(1), ReadState(store));
+        Assert.True(log.Contains(LogLevel.Warning, $"\"{PrefsPath}\" is missing; going on from the backup"));
+    }
+
+    // The disk, except that nothing can be renamed to a new name.
+    sealed class NoSettingAside : IPreferenceFiles
+    {
+        readonly IPreferenceFiles disk = DiskPreferenceFiles.Instance;
+        public byte[]? Read(string path) => disk.Read(path);
+        public void WriteDurably(string path, byte[] bytes) => disk.WriteDurably(path, bytes);
+        public void Replace(string source, string destination) => disk.Replace(source, destination);
+        public void Move(string source, string destination) => throw new IOException("read-only folder");
+        public bool Exists(string path) => disk.Exists(path);
+        public void Delete(string path) => disk.Delete(path);
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+    }
+
+    [Fact]
+    public void A_bad_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        SaveState(1);
+        File.WriteAllText(PrefsPath, "{ broken");
+        var log = new Log();
+
+        var store = PreferenceStore.Open(PrefsPath, log, new NoSettingAside());
+        WriteState(store, 2);
+        store.Save();
+
+        Assert.Equal(State(2), ReadState(store)); // the game goes on in memory
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+        Assert.True(log.Contains(LogLevel.Error, "It stays in place and will not be overwritten"));
+        Assert.True(log.Contains(LogLevel.Error, "Preferences not saved"));
+        Assert.True(store.IsDirty);
+    }
+}
