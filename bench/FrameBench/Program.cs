@@ -3,7 +3,7 @@ using Undertow.Desktop.Hosting;
 namespace Undertow.Bench.Frames;
 
 /// <summary>
-/// Plays the showroom in a 1280 × 720 window for a fixed number of frames (without waiting for
+/// Plays the showroom ("Game Scene") in a 1280 × 720 window for a fixed number of frames (without waiting for
 /// the display's refresh) and prints the median and 95th-percentile frame times. Run it under a
 /// virtual screen: xvfb-run -s "-screen 0 1280x720x24" dotnet run --project bench/FrameBench -c Release.
 /// Arguments: [frames] [quality name]; the first frames are a warm-up and are not counted.
@@ -28,13 +28,13 @@ public static class Program
             cpuAtWarmUp = process.TotalProcessorTime;
             allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         }
-        var options = new ProgramOptions { Scene = PickScene(), Frames = frames + WarmUp, Quality = quality };
+        var options = new ProgramOptions { Scene = "Game Scene", Frames = frames + WarmUp, Quality = quality };
         try
         {
             int rc = WindowHost.Run(options, new WindowHostOptions { VSync = false, FrameTimed = Timed });
             if (rc != 0) return rc;
         }
-        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException)
+        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
         {
             Console.Error.WriteLine($"FrameBench: {ex.Message}");
             return 2;
@@ -50,12 +50,5 @@ public static class Program
                           $"CPU time {cpu:F1} ms per frame over all threads, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / counted.Length:F1} per frame)");
         return 0;
-    }
-
-    // The content showroom once the scene files exist, else the renderer's own test room.
-    static string PickScene()
-    {
-        var root = Undertow.Platform.Content.ContentRoot.Find();
-        return root != null && File.Exists(Path.Combine(root, "scenes", "Game Scene.json")) ? "Game Scene" : Undertow.Desktop.Dev.Showroom.SceneName;
     }
 }

@@ -1,4 +1,3 @@
-using Undertow.Desktop.Dev;
 using Undertow.Desktop.Hosting;
 using Undertow.Platform.Rendering;
 
@@ -7,9 +6,9 @@ namespace Undertow.Desktop.Tests.Hosting;
 public class HeadlessRunTests
 {
     [Fact]
-    public void TheShowroomRunsHeadlessForTheAskedFrames()
+    public void TheShowroomRunsHeadlessWithEveryPartOfTheRenderDescription()
     {
-        var options = ProgramOptions.Parse(["--headless", "--scene", Showroom.SceneName, "--frames", "30", "--quality", "High"]);
+        var options = ProgramOptions.Parse(["--headless", "--scene", "Game Scene", "--frames", "30", "--quality", "High"]) with { PrefsOnlyInMemory = true };
         using var session = GameSession.Create(options);
         session.Headless!.LoadScene(session.ResolveStartScene(options.Scene));
         session.Headless.Step(29);
@@ -27,18 +26,18 @@ public class HeadlessRunTests
     [Fact]
     public void AnUnknownQualityOrSceneIsRefusedWithTheChoices()
     {
-        var ex = Assert.Throws<OptionsException>(() => GameSession.Create(ProgramOptions.Parse(["--headless", "--quality", "Ultra"])));
+        var ex = Assert.Throws<OptionsException>(() => GameSession.Create(ProgramOptions.Parse(["--headless", "--quality", "Ultra"]) with { PrefsOnlyInMemory = true }));
         Assert.Contains("Low, Medium, High", ex.Message);
 
-        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]));
+        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]) with { PrefsOnlyInMemory = true });
         Assert.Throws<OptionsException>(() => session.ResolveStartScene("Nowhere"));
     }
 
     [Fact]
     public void MaterialsOfTheShowroomComeFromTheEngineResources()
     {
-        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]));
-        session.Headless!.LoadScene(Showroom.SceneName);
+        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]) with { PrefsOnlyInMemory = true });
+        session.Headless!.LoadScene("Game Scene");
         var wall = session.Engine.Resources.Load<Material>("Materials/Wall B");
         Assert.Contains(session.Engine.Rendering.MeshRenderers, r => ReferenceEquals(r.Material, wall));
     }
