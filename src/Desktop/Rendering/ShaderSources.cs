@@ -139,8 +139,12 @@ static class ShaderSources
         """;
 
     // Lift, gamma and gain, then grain; see LiftGammaGain and FilmGrain for the meaning of the values.
+    public static string PostFragmentVariant(bool gamma, bool grain) =>
+        Version + (gamma ? "#define GAMMA\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragment;
+
+    // Compiled with GAMMA and GRAIN defined only when they are not neutral: their pow and hash cost
+    // the most of this full-screen pass.
     public const string PostFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -165,14 +169,15 @@ static class ShaderSources
             vec3 liftOffset = (lift.rgb - dot(lift.rgb, lumaWeights) + lift.w) * 0.25;
             c = c * gain.rgb * (1.0 + gain.w);
             c = c + liftOffset * (1.0 - c);
+        #ifdef GAMMA
             vec3 g = max(gamma.rgb * (1.0 + gamma.w), vec3(0.01));
             c = pow(max(c, vec3(0.0)), 1.0 / g);
-            if (grain.x > 0.0)
-            {
-                float noise = hash(gl_FragCoord.xy + seed) - 0.5;
-                float luma = dot(c, lumaWeights);
-                c += noise * grain.x * 0.4 * mix(1.0, 1.0 - luma, grain.y);
-            }
+        #endif
+        #ifdef GRAIN
+            float noise = hash(gl_FragCoord.xy + seed) - 0.5;
+            float luma = dot(c, lumaWeights);
+            c += noise * grain.x * 0.4 * mix(1.0, 1.0 - luma, grain.y);
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
