@@ -36,10 +36,13 @@ public sealed class MainMenuManager : Behaviour
         Engine.Find(SceneObjectNames.IconMovie)?.SetActive(false);
     }
 
-    /// <summary>A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level.</summary>
+    /// <summary>A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level at its entrance.</summary>
     public void NewGame()
     {
-        if (Journey() is { } journey) journey.NewJourney();
+        if (Journey() is not { } journey) return;
+        // A journey starts at the entrance, whichever way the last one left its level.
+        Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
+        journey.NewJourney();
     }
 
     /// <summary>Back into the journey's current level; the stored meter stays as it is.</summary>

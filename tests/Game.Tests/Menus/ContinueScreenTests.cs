@@ -43,6 +43,21 @@ public class ContinueScreenTests
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.NewGamePlus));
     }
 
+    [Theory]
+    [InlineData("Button Back To Beginning")]
+    [InlineData("Button New Game")]
+    public void Both_ways_on_start_the_first_level_at_its_entrance_even_after_the_player_came_back_through_a_portal(string button)
+    {
+        using var game = OnContinueScreen(storedSeed: 313, storedPointer: 0);
+        game.Prefs.SetInt(PreferenceKeys.SpawnPoint, 1);
+
+        game.Host.ClickWidget(button);
+        game.FinishFade();
+
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
+    }
+
     [Fact]
     public void The_screen_waits_for_the_player_however_long_it_takes()
     {

@@ -75,6 +75,19 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void New_game_starts_at_the_first_level_s_entrance_whichever_way_the_last_level_was_left()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 2);
+        game.Prefs.SetInt(PreferenceKeys.SpawnPoint, 1);
+
+        game.Host.ClickWidget("Button New Game");
+        game.FinishFade();
+
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
+    }
+
+    [Fact]
     public void Every_menu_button_works_from_the_keyboard()
     {
         using var game = InMainMenu(storedSeed: 4242, storedPointer: 1);
