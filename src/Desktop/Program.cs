@@ -1,1 +1,37 @@
-class P { static void Main(){} }
+using Undertow.Desktop.Hosting;
+using Undertow.Desktop.Rendering;
+
+namespace Undertow.Desktop;
+
+/// <summary>The program "undertow": plays in a window, runs headless, or checks the content.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var options = ProgramOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(ProgramOptions.Usage);
+                return 0;
+            }
+            if (options.Validate) return ContentCheck.Run();
+            return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+        }
+        catch (OptionsException ex)
+        {
+            return Fail(ex.Message, 2);
+        }
+        catch (GraphicsUnavailableException ex)
+        {
+            return Fail(ex.Message, 3);
+        }
+    }
+
+    static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"undertow: {message}");
+        return code;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Reflection;
+using Undertow.Desktop.Dev;
+using Undertow.Platform.Content;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
+using Undertow.Platform.Storage;
+
+namespace Undertow.Desktop.Hosting;
+
+/// <summary>
+/// The engine of one run of the program, set up with every platform service and the game's
+/// content, its log (console and --log file) and its preference store.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    GameSession(Log log, Engine engine, HeadlessHost? headless)
+    {
+        Log = log;
+        Engine = engine;
+        Headless = headless;
+    }
+
+    public Log Log { get; }
+    public Engine Engine { get; }
+
+    /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
+    public HeadlessHost? Headless { get; }
+
+    /// <summary>Scenes built in code for developing the renderer; not part of the content registry.</summary>
+    public CodeSceneSource DevScenes { get; } = new();
+
+    public static GameSession Create(ProgramOptions options)
+    {
+        var log = new Log { EchoToConsole = true };
+        if (options.LogPath != null)
+        {
+            try
+            {
+                log.WriteToFile(options.LogPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionsException($"Cannot write the log file \"{options.LogPath}\": {ex.Message}");
+            }
+        }
+        var prefs = OpenPrefs(options, log);
+        GameSession session;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(new HeadlessHostOptions
+            {
+                Log = log,
+                Prefs = prefs,
+                FixedDeltaTime = options.FixedDeltaTime ?? 1.0 / 60.0,
+                RethrowExceptions = false,
+            });
+            session = new GameSession(log, host.Engine, host);
+        }
+        else
+        {
+            var engine = new Engine(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount });
+            session = new GameSession(log, engine, null);
+        }
+        session.Install(options);
+        return session;
+    }
+
+    static PreferenceStore OpenPrefs(ProgramOptions options, Log log)
+    {
+        if (options.PrefsPath != null)
+            log.Warning($"This build keeps preferences in memory only; \"{options.PrefsPath}\" is not read or written.");
+        return PreferenceStore.InMemory(log);
+    }
+
+    void Install(ProgramOptions options)
+    {
+        PlatformSetup.InstallAll(Engine, new PlatformSetupOptions
+        {
+            ContentRoot = ContentRoot.Find(),
+            ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+            Headless = options.Headless,
+        });
+        Showroom.Register(DevScenes);
+        Engine.Scenes.Add(DevScenes);
+        if (options.Quality != null) ApplyQuality(options.Quality);
+    }
+
+    void ApplyQuality(string quality)
+    {
+        var names = Engine.Rendering.QualityNames;
+        int index = int.TryParse(quality, out int n) ? n : names.ToList().FindIndex(q => q.Equals(quality, StringComparison.OrdinalIgnoreCase));
+        if (index < 0 || index >= names.Count)
+            throw new OptionsException($"--quality needs one of {string.Join(", ", names)} (or 0–{names.Count - 1}), not \"{quality}\".");
+        Engine.Rendering.QualityLevel = index;
+    }
+
+    /// <summary>The scene to start: the one asked for, else the first of the content registry.</summary>
+    public string ResolveStartScene(string? requested)
+    {
+        if (requested != null)
+            return Engine.Scenes.IsRegistered(requested)
+                ? requested
+                : throw new OptionsException($"--scene: no scene is registered as \"{requested}\".");
+        foreach (var name in Engine.Scenes.SceneNames)
+            if (!DevScenes.Contains(name)) return name;
+        throw new OptionsException("No scenes to play: the content folder (content/scenes.json) was not found.");
+    }
+
+    public void Dispose()
+    {
+        if (!Engine.IsShutDown) Engine.Shutdown();
+        Log.Dispose();
+    }
+}

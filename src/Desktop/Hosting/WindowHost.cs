@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Undertow.Desktop.Audio;
+using Undertow.Desktop.Input;
+using Undertow.Desktop.Rendering;
+using Undertow.Desktop.Ui;
+
+namespace Undertow.Desktop.Hosting;
+
+public sealed class WindowHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Wait for the display's refresh; off for measuring.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Told the real duration in seconds of every finished frame (the frame benchmark).</summary>
+    public Action<double>? FrameTimed { get; init; }
+}
+
+/// <summary>
+/// The game in a resizable window: each frame polls input, runs the engine on the real frame time
+/// (or --fixed-dt), draws the scene, post-processing and widgets, and feeds the sound device.
+/// </summary>
+public static class WindowHost
+{
+    public static int Run(ProgramOptions options, WindowHostOptions? window = null)
+    {
+        window ??= new WindowHostOptions();
+        var why = DisplayCheck.WhyNoWindow();
+        if (why != null) throw new GraphicsUnavailableException(why);
+
+        using var session = GameSession.Create(options);
+        var engine = session.Engine;
+        string scene = session.ResolveStartScene(options.Scene);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (window.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(window.Width, window.Height, "Undertow");
+        try
+        {
+            if (!Raylib.IsWindowReady()) throw new GraphicsUnavailableException("The window could not be opened.");
+            if (Rlgl.GetVersion() < GlVersion.OpenGl33)
+                throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            return Loop(options, window, session, scene);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene)
+    {
+        var engine = session.Engine;
+        using var renderer = new SceneRenderer(engine);
+        using var audio = AudioOutput.TryOpen(engine);
+        engine.LoadScene(scene);
+        int? frames = options.Frames;
+        var clock = Stopwatch.StartNew();
+        int result = 0;
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
+        {
+            ToggleFullScreenOnRequest();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            InputBridge.Poll(engine, w, h);
+            engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            audio?.Update();
+
+            bool last = frame == frames;
+            Raylib.BeginDrawing();
+            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            UiPainter.DrawScreenSpace(engine, w, h);
+            if (last && options.ScreenshotPath != null)
+            {
+                var error = Screenshot.Save(options.ScreenshotPath);
+                if (error != null)
+                {
+                    session.Log.Error(error);
+                    result = 1;
+                }
+                else session.Log.Info($"Screenshot saved to \"{options.ScreenshotPath}\".");
+            }
+            Raylib.EndDrawing();
+
+            window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
+            clock.Restart();
+            if (last) break;
+        }
+        return result;
+    }
+
+    static void ToggleFullScreenOnRequest()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+    }
+}

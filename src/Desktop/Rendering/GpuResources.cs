@@ -1,0 +1,168 @@
+using System.Numerics;
+using Raylib_cs;
+using Undertow.Platform.Rendering;
+using PlatformMesh = Undertow.Platform.Rendering.Mesh;
+using PlatformMaterial = Undertow.Platform.Rendering.Material;
+using PlatformTexture = Undertow.Platform.Rendering.Texture;
+using PlatformRenderTexture = Undertow.Platform.Rendering.RenderTexture;
+
+namespace Undertow.Desktop.Rendering;
+
+/// <summary>A mesh on the graphics device and its local bounding sphere.</summary>
+sealed class GpuMesh
+{
+    public Raylib_cs.Mesh Mesh;
+    public int Version;
+    public Vector3 Centre;
+    public float Radius;
+}
+
+/// <summary>A material on the graphics device: the library's material and our shader's extra settings.</summary>
+sealed class GpuMaterial
+{
+    public Raylib_cs.Material Material;
+    public int Version = -1;
+    public Vector3 Emission;
+    public Vector4 Surface;
+    public bool Transparent;
+    public bool HasNormalMap;
+}
+
+/// <summary>
+/// Uploads meshes, textures, materials and render targets once per resource and keeps them until
+/// the renderer is disposed; a resource whose version changed is uploaded again.
+/// </summary>
+sealed unsafe class GpuResources : IDisposable
+{
+    readonly Dictionary<PlatformMesh, GpuMesh> meshes = new();
+    readonly Dictionary<PlatformTexture, (Texture2D Texture, int Version)> textures = new();
+    readonly Dictionary<PlatformRenderTexture, RenderTexture2D> targets = new();
+    readonly Dictionary<PlatformMaterial, GpuMaterial> materials = new();
+    readonly LitShader shader;
+    readonly Texture2D white, flatNormal;
+
+    public GpuResources(LitShader shader)
+    {
+        this.shader = shader;
+        white = Texture(BuiltInTextures.Find("Textures/White")!);
+        flatNormal = Texture(BuiltInTextures.Find("Textures/Flat Normal")!);
+    }
+
+    public GpuMesh Mesh(PlatformMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version) return gpu;
+        if (gpu != null) Raylib.UnloadMesh(gpu.Mesh);
+        gpu ??= new GpuMesh();
+        gpu.Mesh = Upload(mesh);
+        gpu.Version = mesh.Version;
+        gpu.Centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        gpu.Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    static Raylib_cs.Mesh Upload(PlatformMesh source)
+    {
+        if (source.Vertices.Length > ushort.MaxValue)
+            throw new InvalidOperationException($"{source} has more vertices than the drawing library can index.");
+        var m = new Raylib_cs.Mesh(source.Vertices.Length, source.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocTangents();
+        m.AllocIndices();
+        source.Vertices.CopyTo(m.VerticesAs<Vector3>());
+        source.Normals.CopyTo(m.NormalsAs<Vector3>());
+        source.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
+        source.Tangents.CopyTo(m.TangentsAs<Vector4>());
+        var indices = m.IndicesAs<ushort>();
+        for (int i = 0; i < source.Indices.Length; i++) indices[i] = (ushort)source.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public Texture2D Texture(PlatformTexture texture)
+    {
+        if (texture is PlatformRenderTexture rt) return Target(rt).Texture;
+        if (textures.TryGetValue(texture, out var known) && known.Version == texture.Version) return known.Texture;
+        if (known.Texture.Id != 0)
+        {
+            UpdatePixels(known.Texture, texture);
+            textures[texture] = (known.Texture, texture.Version);
+            return known.Texture;
+        }
+        Texture2D gpu;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    static void UpdatePixels(Texture2D gpu, PlatformTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(gpu, pixels);
+        Raylib.GenTextureMipmaps(ref gpu);
+    }
+
+    /// <summary>The device texture a camera with this target draws into.</summary>
+    public RenderTexture2D Target(PlatformRenderTexture target)
+    {
+        if (targets.TryGetValue(target, out var rt)) return rt;
+        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        targets[target] = rt;
+        return rt;
+    }
+
+    public GpuMaterial Material(PlatformMaterial material)
+    {
+        if (!materials.TryGetValue(material, out var gpu))
+        {
+            gpu = new GpuMaterial { Material = Raylib.LoadMaterialDefault() };
+            gpu.Material.Shader = shader.Shader;
+            materials[material] = gpu;
+        }
+        if (gpu.Version == material.Version) return gpu;
+        var maps = gpu.Material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = TextureOr(material.GetTexture(PlatformMaterial.BaseMap), white);
+        maps[(int)MaterialMapIndex.Albedo].Color = DrawingFrame.ToBytes(material.Color);
+        var bump = material.GetTexture(PlatformMaterial.BumpMap);
+        maps[(int)MaterialMapIndex.Normal].Texture = TextureOr(bump, flatNormal);
+        maps[(int)MaterialMapIndex.Occlusion].Texture = TextureOr(material.GetTexture(PlatformMaterial.OcclusionMap), white);
+        var e = material.EmissionColor;
+        gpu.Emission = new Vector3(e.R, e.G, e.B);
+        gpu.Surface = new Vector4(material.Smoothness, material.NormalStrength, material.WorldUvSize, 1);
+        gpu.Transparent = material.IsTransparent;
+        gpu.HasNormalMap = bump != null || material.HasTexture(PlatformMaterial.OcclusionMap);
+        gpu.Version = material.Version;
+        return gpu;
+    }
+
+    Texture2D TextureOr(PlatformTexture? texture, Texture2D fallback) => texture == null ? fallback : Texture(texture);
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m.Mesh);
+        foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var rt in targets.Values) Raylib.UnloadRenderTexture(rt);
+        // The materials' textures and shader are unloaded above and by their owner; free only the map arrays.
+        foreach (var m in materials.Values) Raylib.MemFree(m.Material.Maps);
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+        materials.Clear();
+    }
+}
