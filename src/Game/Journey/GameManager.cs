@@ -6,10 +6,10 @@ namespace Undertow.Game.Journey;
 
 /// <summary>
 /// The level director, one per level scene: holds the insanity meter (kept under "Insanity", so it
-/// carries from level to level) and sends the player back to the main menu on Escape. The newest
+/// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape. The newest
 /// one is <see cref="Instance"/>.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed partial class GameManager : Behaviour, ICheckedOnLoad
 {
     public const float MaxInsanity = 100f;
 
@@ -22,6 +22,8 @@ public sealed class GameManager : Behaviour
     /// <summary>True exactly when "NewGamePlus" holds 1; read from the store on every access.</summary>
     public bool NewGamePlus => Engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
 
+    public string? CheckOnLoad() => CheckTextureSets();
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -32,6 +34,7 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         Insanity = Engine.Prefs.GetFloat(PreferenceKeys.Insanity);
+        DressWalls();
     }
 
     protected override void Update()

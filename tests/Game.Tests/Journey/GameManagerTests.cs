@@ -1,7 +1,9 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Game.Tests.Support;
+using Undertow.Platform.Content;
 using Undertow.Platform.Input;
+using Undertow.Platform.Rendering;
 
 namespace Undertow.Game.Tests.Journey;
 
@@ -9,16 +11,27 @@ public class GameManagerTests
 {
     const string Level = "Director Level";
 
+    static readonly string[] WallLooks = ["Wall A", "Wall B"];
+
     static GameHost InLevel(float storedInsanity = 0, int? newGamePlus = null)
     {
         var game = new GameHost();
         game.Prefs.SetFloat(PreferenceKeys.Insanity, storedInsanity);
         if (newGamePlus is { } flag) game.Prefs.SetInt(PreferenceKeys.NewGamePlus, flag);
         game.AddScenes(SceneNames.MainMenu);
-        game.AddScene(Level, more: s => s.CreateObject("Director").AddComponent<GameManager>());
+        var resources = game.Engine.Resources;
+        game.AddScene(Level, more: s => s.CreateObject("Director").AddComponent<GameManager>(d =>
+        {
+            d.wallMaterials = WallLooks.Select(look => resources.Load<Material>("Materials/" + look)!).ToList();
+            d.standardTextures = TextureSet(resources, "Wall C");
+            d.newGamePlusTextures = TextureSet(resources, "NG+ Wall C");
+        }));
         game.Load(Level);
         return game;
     }
+
+    static List<Texture> TextureSet(ResourceStore resources, string look) =>
+        new[] { "", " Normal", " Occlusion" }.Select(suffix => resources.Load<Texture>($"Textures/{look}{suffix}")!).ToList();
 
     static GameManager Director => GameManager.Instance!;
 
@@ -70,6 +83,25 @@ public class GameManagerTests
     {
         using var game = InLevel(newGamePlus: flag);
         Assert.Equal(expected, Director.NewGamePlus);
+    }
+
+    [Theory]
+    [InlineData(1, "NG+ Wall C")]
+    [InlineData(0, "Wall C")]
+    [InlineData(3, "Wall C")]
+    public void Every_wall_material_shows_the_texture_set_of_the_current_pass(int flag, string look)
+    {
+        using var game = InLevel(newGamePlus: flag);
+        var expected = TextureSet(game.Engine.Resources, look);
+
+        foreach (var material in Director.wallMaterials)
+        {
+            Assert.Same(expected[0], material.GetTexture(Material.BaseMap));
+            Assert.Same(expected[1], material.GetTexture(Material.BumpMap));
+            Assert.Same(expected[2], material.GetTexture(Material.OcclusionMap));
+        }
+        // Shared: a wall elsewhere that names the same material shows the new look too.
+        Assert.Same(expected[0], game.Engine.Resources.Load<Material>("Materials/Wall A")!.GetTexture(Material.BaseMap));
     }
 
     [Fact]
