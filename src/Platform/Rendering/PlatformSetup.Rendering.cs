@@ -1,4 +1,5 @@
 using Undertow.Platform.Rendering;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;
 
@@ -12,5 +13,7 @@ public static partial class PlatformSetup
         resources.AddProvider(BuiltInTextures.Find);
         resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
         resources.AddProvider(PostProcessProfile.Create);
+        // Lights, environments and materials take colours written like every colour of scene data.
+        engine.SceneValueReaders.Add((json, _) => Color.FromVector4(SceneJson.ReadColour(json)));
     }
 }
