@@ -23,6 +23,10 @@ public static class Program
         {
             return Fail(ex.Message, 2);
         }
+        catch (ContentException ex)
+        {
+            return Fail(ex.Message, 1);
+        }
         catch (GraphicsUnavailableException ex)
         {
             return Fail(ex.Message, 3);

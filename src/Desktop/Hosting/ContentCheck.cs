@@ -1,11 +1,19 @@
+using Undertow.Game;
+using Undertow.Platform.Content;
+
 namespace Undertow.Desktop.Hosting;
 
-/// <summary>"undertow validate": checks what the game needs of its scene data.</summary>
+/// <summary>"undertow validate": builds every scene and template and runs the game's checks on them.</summary>
 static class ContentCheck
 {
     public static int Run()
     {
-        Console.Error.WriteLine("undertow: validate is not available in this build (the content validator is not installed).");
-        return 1;
+        using var session = GameSession.Create(new ProgramOptions { Headless = true, PrefsOnlyInMemory = true });
+        var content = session.Engine.Content ?? throw new ContentException("No content to check: the content folder (content/scenes.json) was not found.");
+        var problems = new ContentValidator(session.Engine).Validate(GameSetup.ContentChecks);
+        foreach (var p in problems) Console.Error.WriteLine($"undertow: {p}");
+        if (problems.Count > 0) return 1;
+        Console.WriteLine($"Content is sound: {content.Registry.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates.");
+        return 0;
     }
 }

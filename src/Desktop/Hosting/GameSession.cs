@@ -1,6 +1,4 @@
-using System.Reflection;
-using Undertow.Desktop.Dev;
-using Undertow.Platform.Content;
+using Undertow.Game;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
@@ -14,6 +12,9 @@ namespace Undertow.Desktop.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>Make a session with the game and content installed.</summary>
+    /// <exception cref="OptionsException">An option cannot be used (log or preference file, quality, scene).</exception>
+    /// <exception cref="ContentException">The content folder is missing or wrong.</exception>
     GameSession(Log log, Engine engine, HeadlessHost? headless)
     {
         Log = log;
@@ -26,9 +27,6 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
-
-    /// <summary>Scenes built in code for developing the renderer; not part of the content registry.</summary>
-    public CodeSceneSource DevScenes { get; } = new();
 
     public static GameSession Create(ProgramOptions options)
     {
@@ -68,21 +66,28 @@ public sealed class GameSession : IDisposable
 
     static PreferenceStore OpenPrefs(ProgramOptions options, Log log)
     {
-        if (options.PrefsPath != null)
-            log.Warning($"This build keeps preferences in memory only; \"{options.PrefsPath}\" is not read or written.");
-        return PreferenceStore.InMemory(log);
+        if (options.PrefsOnlyInMemory) return PreferenceStore.InMemory(log);
+        var path = options.PrefsPath ?? PreferenceStore.DefaultPath();
+        try
+        {
+            return PreferenceStore.Open(path, log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new OptionsException($"Cannot use the preference file \"{path}\": {ex.Message}");
+        }
     }
 
     void Install(ProgramOptions options)
     {
-        PlatformSetup.InstallAll(Engine, new PlatformSetupOptions
+        try
         {
-            ContentRoot = ContentRoot.Find(),
-            ComponentAssemblies = [Assembly.Load("Undertow.Game")],
-            Headless = options.Headless,
-        });
-        Showroom.Register(DevScenes);
-        Engine.Scenes.Add(DevScenes);
+            GameSetup.Install(Engine, options.Headless);
+        }
+        catch (SceneLoadException ex)
+        {
+            throw new ContentException(ex.Message);
+        }
         if (options.Quality != null) ApplyQuality(options.Quality);
     }
 
@@ -95,16 +100,15 @@ public sealed class GameSession : IDisposable
         Engine.Rendering.QualityLevel = index;
     }
 
-    /// <summary>The scene to start: the one asked for, else the first of the content registry.</summary>
+    /// <summary>The scene to start: the one asked for, else the first scene of the content registry.</summary>
     public string ResolveStartScene(string? requested)
     {
         if (requested != null)
             return Engine.Scenes.IsRegistered(requested)
                 ? requested
                 : throw new OptionsException($"--scene: no scene is registered as \"{requested}\".");
-        foreach (var name in Engine.Scenes.SceneNames)
-            if (!DevScenes.Contains(name)) return name;
-        throw new OptionsException("No scenes to play: the content folder (content/scenes.json) was not found.");
+        return Engine.Content?.FirstScene
+            ?? throw new ContentException("No scenes to play: the content folder (content/scenes.json) was not found.");
     }
 
     public void Dispose()
@@ -113,3 +117,6 @@ public sealed class GameSession : IDisposable
         Log.Dispose();
     }
 }
+
+/// <summary>The game's content cannot be played; the message names the file and what is wrong.</summary>
+public sealed class ContentException(string message) : Exception(message);

@@ -26,6 +26,9 @@ public sealed record ProgramOptions
     public double? FixedDeltaTime { get; init; }
     public string? Quality { get; init; }
 
+    /// <summary>Keep preferences in memory instead of a file (content checks, tests); not a command-line option.</summary>
+    public bool PrefsOnlyInMemory { get; init; }
+
     /// <summary>Read the arguments; anything wrong throws <see cref="OptionsException"/> naming the argument.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {

@@ -26,6 +26,7 @@ sealed class GpuMaterial
     public Vector4 Surface;
     public bool Transparent;
     public bool HasNormalMap;
+    public bool WorldUv => Surface.Z > 0;
 }
 
 /// <summary>
@@ -38,12 +39,11 @@ sealed unsafe class GpuResources : IDisposable
     readonly Dictionary<PlatformTexture, (Texture2D Texture, int Version)> textures = new();
     readonly Dictionary<PlatformRenderTexture, RenderTexture2D> targets = new();
     readonly Dictionary<PlatformMaterial, GpuMaterial> materials = new();
-    readonly LitShader shader;
+    readonly Dictionary<(PlatformTexture Normal, PlatformTexture Occlusion), Texture2D> reliefs = new();
     readonly Texture2D white, flatNormal;
 
-    public GpuResources(LitShader shader)
+    public GpuResources()
     {
-        this.shader = shader;
         white = Texture(BuiltInTextures.Find("Textures/White")!);
         flatNormal = Texture(BuiltInTextures.Find("Textures/Flat Normal")!);
     }
@@ -105,7 +105,8 @@ sealed unsafe class GpuResources : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        // Bilinear with the nearest mip level: half the texel reads of trilinear, which software renderers feel.
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         textures[texture] = (gpu, texture.Version);
         return gpu;
@@ -132,7 +133,6 @@ sealed unsafe class GpuResources : IDisposable
         if (!materials.TryGetValue(material, out var gpu))
         {
             gpu = new GpuMaterial { Material = Raylib.LoadMaterialDefault() };
-            gpu.Material.Shader = shader.Shader;
             materials[material] = gpu;
         }
         if (gpu.Version == material.Version) return gpu;
@@ -140,18 +140,41 @@ sealed unsafe class GpuResources : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Texture = TextureOr(material.GetTexture(PlatformMaterial.BaseMap), white);
         maps[(int)MaterialMapIndex.Albedo].Color = DrawingFrame.ToBytes(material.Color);
         var bump = material.GetTexture(PlatformMaterial.BumpMap);
-        maps[(int)MaterialMapIndex.Normal].Texture = TextureOr(bump, flatNormal);
-        maps[(int)MaterialMapIndex.Occlusion].Texture = TextureOr(material.GetTexture(PlatformMaterial.OcclusionMap), white);
+        var occlusion = material.GetTexture(PlatformMaterial.OcclusionMap);
+        maps[(int)MaterialMapIndex.Normal].Texture = bump == null && occlusion == null ? flatNormal : Relief(bump, occlusion);
         var e = material.EmissionColor;
         gpu.Emission = new Vector3(e.R, e.G, e.B);
         gpu.Surface = new Vector4(material.Smoothness, material.NormalStrength, material.WorldUvSize, 1);
         gpu.Transparent = material.IsTransparent;
-        gpu.HasNormalMap = bump != null || material.HasTexture(PlatformMaterial.OcclusionMap);
+        gpu.HasNormalMap = bump != null || occlusion != null;
         gpu.Version = material.Version;
         return gpu;
     }
 
     Texture2D TextureOr(PlatformTexture? texture, Texture2D fallback) => texture == null ? fallback : Texture(texture);
+
+    /// <summary>
+    /// A normal map with the occlusion map in its alpha channel, so the shader reads both with one
+    /// texture fetch. Made once per pair of textures.
+    /// </summary>
+    Texture2D Relief(PlatformTexture? normal, PlatformTexture? occlusion)
+    {
+        normal ??= BuiltInTextures.Find("Textures/Flat Normal")!;
+        occlusion ??= BuiltInTextures.Find("Textures/White")!;
+        if (reliefs.TryGetValue((normal, occlusion), out var known)) return known;
+        if (normal.Pixels == null || occlusion.Pixels == null) return Texture(normal);
+        int w = normal.Width, h = normal.Height;
+        var pixels = (byte[])normal.Pixels.Clone();
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            var o = occlusion.GetPixel(x * occlusion.Width / w, y * occlusion.Height / h);
+            pixels[(y * w + x) * 4 + 3] = Platform.Color.ToByte(o.R);
+        }
+        var gpu = Texture(new PlatformTexture(normal.Name + " + Occlusion", w, h, pixels, TextureUsage.NormalMap));
+        reliefs[(normal, occlusion)] = gpu;
+        return gpu;
+    }
 
     public void Dispose()
     {

@@ -3,34 +3,36 @@ using Raylib_cs;
 
 namespace Undertow.Desktop.Rendering;
 
-/// <summary>The lit surface shader, its uniform locations, and setters that skip unchanged values.</summary>
+/// <summary>One variant of the lit surface shader, its uniform locations, and setters that skip unchanged values.</summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int viewPos, ambient, fog, emission, surface, lightCount, lightIndex, lightPosRange, lightColor, lightDirCone;
-    readonly int[] lastIndices = new int[Platform.Rendering.QualitySettings.LightLimit];
+    const int MaxLights = Platform.Rendering.QualitySettings.LightLimit;
+    readonly int viewPos, ambient, fog, emission, surface, lightPosRange, lightColor, lightDirCone;
+    readonly Vector4[] lastPosRange = new Vector4[MaxLights], lastColor = new Vector4[MaxLights], lastDirCone = new Vector4[MaxLights];
     int lastCount = -1;
     Vector3 lastViewPos = new(float.NaN), lastAmbient = new(float.NaN), lastEmission = new(float.NaN);
     Vector4 lastFog = new(float.NaN), lastSurface = new(float.NaN);
 
-    public LitShader()
+    public LitShader(bool worldUv, bool normalMap, bool withFog, int lightSlots)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        LightSlots = lightSlots;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentVariant(worldUv, normalMap, withFog, lightSlots));
         if (!Raylib.IsShaderValid(Shader))
             throw new GraphicsUnavailableException("The lit surface shader did not compile (OpenGL 3.3 is needed).");
-        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(Shader, "occlusionMap");
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         ambient = Raylib.GetShaderLocation(Shader, "ambient");
         fog = Raylib.GetShaderLocation(Shader, "fog");
         emission = Raylib.GetShaderLocation(Shader, "emission");
         surface = Raylib.GetShaderLocation(Shader, "surface");
-        lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        lightIndex = Raylib.GetShaderLocation(Shader, "lightIndex");
         lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         lightDirCone = Raylib.GetShaderLocation(Shader, "lightDirCone");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>How many lights this variant adds up.</summary>
+    public int LightSlots { get; }
 
     public void SetView(Vector3 position) => Set(viewPos, ref lastViewPos, position);
     public void SetAmbient(Vector3 color) => Set(ambient, ref lastAmbient, color);
@@ -44,26 +46,25 @@ sealed unsafe class LitShader : IDisposable
         Set(surface, ref lastSurface, surfaceSettings);
     }
 
-    /// <summary>The scene's lights for this frame: three vec4 per light.</summary>
-    public void SetSceneLights(Vector4[] posRange, Vector4[] color, Vector4[] dirCone, int count)
+    /// <summary>
+    /// The lights that shade the next object, three vec4 each (see the shader), filling this
+    /// variant's slots (the arrays hold zeroed lights beyond the object's own); uploaded only when they differ.
+    /// </summary>
+    public void SetObjectLights(Vector4[] posRange, Vector4[] color, Vector4[] dirCone)
     {
-        if (count == 0) return;
+        int count = LightSlots;
+        if (count == 0 || (count == lastCount && Same(posRange, lastPosRange, count) && Same(color, lastColor, count) && Same(dirCone, lastDirCone, count)))
+            return;
         Raylib.SetShaderValueV(Shader, lightPosRange, posRange, ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(Shader, lightColor, color, ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(Shader, lightDirCone, dirCone, ShaderUniformDataType.Vec4, count);
-    }
-
-    /// <summary>Which of the scene's lights shade the next object.</summary>
-    public void SetObjectLights(int[] indices, int count)
-    {
-        bool same = count == lastCount;
-        for (int i = 0; same && i < count; i++) same = indices[i] == lastIndices[i];
-        if (same) return;
-        if (count != lastCount) Raylib.SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
-        if (count > 0) Raylib.SetShaderValueV(Shader, lightIndex, indices, ShaderUniformDataType.Int, count);
-        Array.Copy(indices, lastIndices, count);
+        Array.Copy(posRange, lastPosRange, count);
+        Array.Copy(color, lastColor, count);
+        Array.Copy(dirCone, lastDirCone, count);
         lastCount = count;
     }
+
+    static bool Same(Vector4[] a, Vector4[] b, int n) => a.AsSpan(0, n).SequenceEqual(b.AsSpan(0, n));
 
     void Set(int loc, ref Vector3 last, Vector3 value)
     {
@@ -80,6 +81,28 @@ sealed unsafe class LitShader : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>
+/// The variants of the lit shader by feature and light slots. Each is compiled the first time it
+/// is needed and kept.
+/// </summary>
+sealed class LitShaders : IDisposable
+{
+    readonly LitShader?[] variants = new LitShader?[8 * ShaderSources.LightSlots.Length];
+
+    public LitShader Get(bool worldUv, bool normalMap, bool fog, int lights)
+    {
+        int slot = 0;
+        while (ShaderSources.LightSlots[slot] < lights) slot++;
+        int i = slot * 8 + (worldUv ? 1 : 0) + (normalMap ? 2 : 0) + (fog ? 4 : 0);
+        return variants[i] ??= new LitShader(worldUv, normalMap, fog, ShaderSources.LightSlots[slot]);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in variants) v?.Dispose();
+    }
 }
 
 /// <summary>The graphics device cannot do what the renderer needs; the program reports it and exits.</summary>

@@ -10,20 +10,11 @@ namespace Undertow.Desktop.Rendering;
 /// </summary>
 sealed class PostProcessPass : IDisposable
 {
-    readonly Shader shader;
-    readonly int lift, gamma, gain, grain, seed;
-    PostProcessSettings last = PostProcessSettings.Neutral with { GrainIntensity = -1 };
+    readonly PostShader[] variants = new PostShader[4];
 
     public PostProcessPass()
     {
-        shader = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragment);
-        if (!Raylib.IsShaderValid(shader))
-            throw new GraphicsUnavailableException("The post-processing shader did not compile (OpenGL 3.3 is needed).");
-        lift = Raylib.GetShaderLocation(shader, "lift");
-        gamma = Raylib.GetShaderLocation(shader, "gamma");
-        gain = Raylib.GetShaderLocation(shader, "gain");
-        grain = Raylib.GetShaderLocation(shader, "grain");
-        seed = Raylib.GetShaderLocation(shader, "seed");
+        for (int i = 0; i < variants.Length; i++) variants[i] = new PostShader((i & 1) != 0, (i & 2) != 0);
     }
 
     public void Draw(Texture2D scene, int sceneWidth, int sceneHeight, int width, int height, in PostProcessSettings settings, long frame)
@@ -31,26 +22,58 @@ sealed class PostProcessPass : IDisposable
         // Render textures are stored upside down: a negative source height flips them.
         var source = new Rectangle(0, 0, sceneWidth, -sceneHeight);
         var target = new Rectangle(0, 0, width, height);
-        bool apply = !settings.IsNeutral;
-        if (apply)
+        PostShader? shader = null;
+        if (!settings.IsNeutral)
         {
-            Upload(settings);
-            Raylib.SetShaderValue(shader, seed, (float)(frame % 977) * 13.17f, ShaderUniformDataType.Float);
-            Raylib.BeginShaderMode(shader);
+            bool gamma = settings.Gamma != LiftGammaGain.Neutral, grain = settings.GrainIntensity > 0;
+            shader = variants[(gamma ? 1 : 0) | (grain ? 2 : 0)];
+            shader.Upload(settings, frame);
+            Raylib.BeginShaderMode(shader.Shader);
         }
+        // The picture covers the whole screen and is opaque: without blending the screen is never read.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(scene, source, target, Vector2.Zero, 0, Raylib_cs.Color.White);
-        if (apply) Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (shader != null) Raylib.EndShaderMode();
     }
 
-    void Upload(in PostProcessSettings s)
+    public void Dispose()
     {
-        if (s == last) return;
-        last = s;
-        Raylib.SetShaderValue(shader, lift, s.Lift, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, gamma, s.Gamma, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, gain, s.Gain, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, grain, new Vector2(s.GrainIntensity, s.GrainResponse), ShaderUniformDataType.Vec2);
+        foreach (var v in variants) v.Dispose();
     }
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    sealed class PostShader : IDisposable
+    {
+        readonly int lift, gamma, gain, grain, seed;
+        PostProcessSettings last = PostProcessSettings.Neutral with { GrainIntensity = -1 };
+
+        public PostShader(bool withGamma, bool withGrain)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, ShaderSources.PostFragmentVariant(withGamma, withGrain));
+            if (!Raylib.IsShaderValid(Shader))
+                throw new GraphicsUnavailableException("The post-processing shader did not compile (OpenGL 3.3 is needed).");
+            lift = Raylib.GetShaderLocation(Shader, "lift");
+            gamma = Raylib.GetShaderLocation(Shader, "gamma");
+            gain = Raylib.GetShaderLocation(Shader, "gain");
+            grain = Raylib.GetShaderLocation(Shader, "grain");
+            seed = Raylib.GetShaderLocation(Shader, "seed");
+        }
+
+        public Shader Shader { get; }
+
+        public void Upload(in PostProcessSettings s, long frame)
+        {
+            Raylib.SetShaderValue(Shader, seed, (float)(frame % 977) * 13.17f, ShaderUniformDataType.Float);
+            if (s == last) return;
+            last = s;
+            Raylib.SetShaderValue(Shader, lift, s.Lift, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, gamma, s.Gamma, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, gain, s.Gain, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, grain, new Vector2(s.GrainIntensity, s.GrainResponse), ShaderUniformDataType.Vec2);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
+    }
 }

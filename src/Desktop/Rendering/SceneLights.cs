@@ -4,38 +4,40 @@ using Undertow.Platform.Rendering;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// The lights of one view packed for the lit shader, and the choice of the nearest few that reach
-/// each object. Arrays are made once; nothing is allocated per frame.
+/// The lights of one view, packed the way the lit shader takes them, and the choice of the nearest
+/// few that reach each object. Arrays are made once; nothing is allocated per frame.
 /// </summary>
 sealed class SceneLights
 {
     const int Max = ShaderSources.MaxSceneLights;
-    readonly Vector4[] posRange = new Vector4[Max], color = new Vector4[Max], dirCone = new Vector4[Max];
-    readonly Vector4[] lastPosRange = new Vector4[Max], lastColor = new Vector4[Max], lastDirCone = new Vector4[Max];
+    const int PerObject = QualitySettings.LightLimit;
+    readonly Vector3[] position = new Vector3[Max];
+    readonly float[] range = new float[Max];
+    readonly Vector4[] color = new Vector4[Max], dirCone = new Vector4[Max];
     readonly Light[] chosen = new Light[Max];
     readonly float[] chosenScore = new float[Max];
-    readonly float[] nearest = new float[QualitySettings.LightLimit];
-    int lastCount = -1;
+    readonly int[] nearestIndex = new int[PerObject];
+    readonly float[] nearestDistance = new float[PerObject];
 
     public int Count { get; private set; }
 
-    /// <summary>Object light indices filled by <see cref="SelectFor"/>.</summary>
-    public int[] ObjectLights { get; } = new int[QualitySettings.LightLimit];
+    /// <summary>Filled by <see cref="SelectFor"/> in the lit shader's layout (see <see cref="ShaderSources.LitFragment"/>).</summary>
+    public Vector4[] ObjectPosRange { get; } = new Vector4[PerObject];
+    public Vector4[] ObjectColor { get; } = new Vector4[PerObject];
+    public Vector4[] ObjectDirCone { get; } = new Vector4[PerObject];
 
-    /// <summary>Take the scene's lights (the nearest <c>MaxSceneLights</c> to the eye when there are more) and upload them if they changed.</summary>
-    public void Prepare(RenderList<Light> lights, Vector3 eye, LitShader shader)
+    /// <summary>Take the scene's lights, keeping the <c>MaxSceneLights</c> nearest to the eye when there are more.</summary>
+    public void Prepare(RenderList<Light> lights, Vector3 eye)
     {
         int n = 0;
         foreach (var light in lights)
         {
             if (light.Intensity <= 0 || light.Range <= 0) continue;
             float score = Vector3.Distance(light.Transform.Position, eye) - light.Range;
-            int at = n < Max ? n++ : Max;
-            if (at == Max)
-            {
-                if (score >= chosenScore[Max - 1]) continue;
-                at = Max - 1;
-            }
+            int at;
+            if (n < Max) at = n++;
+            else if (score < chosenScore[Max - 1]) at = Max - 1;
+            else continue;
             while (at > 0 && chosenScore[at - 1] > score)
             {
                 chosen[at] = chosen[at - 1];
@@ -49,55 +51,62 @@ sealed class SceneLights
         for (int i = 0; i < n; i++)
         {
             var l = chosen[i];
+            chosen[i] = null!;
             var c = l.Color;
-            posRange[i] = new Vector4(l.Transform.Position, l.Range);
+            var rgb = new Vector3(c.R, c.G, c.B) * l.Intensity;
+            position[i] = l.Transform.Position;
+            range[i] = l.Range;
             if (l.Type == LightType.Spot)
             {
                 float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Platform.MathX.Deg2Rad;
-                color[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, MathF.Cos(half * 0.8f));
-                dirCone[i] = new Vector4(l.Transform.Forward, MathF.Cos(half));
+                float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.8f);
+                color[i] = new Vector4(rgb, 1f / MathF.Max(inner - outer, 1e-4f));
+                dirCone[i] = new Vector4(l.Transform.Forward, outer);
             }
             else
             {
-                color[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, -1f);
+                color[i] = new Vector4(rgb, 1f);
                 dirCone[i] = new Vector4(0, 0, 1, -2f);
             }
-            chosen[i] = null!;
         }
-        if (n == lastCount && Same(posRange, lastPosRange, n) && Same(color, lastColor, n) && Same(dirCone, lastDirCone, n)) return;
-        shader.SetSceneLights(posRange, color, dirCone, n);
-        Array.Copy(posRange, lastPosRange, n);
-        Array.Copy(color, lastColor, n);
-        Array.Copy(dirCone, lastDirCone, n);
-        lastCount = n;
     }
 
-    /// <summary>Fill <see cref="ObjectLights"/> with the nearest lights (at most <paramref name="max"/>) whose range reaches the sphere.</summary>
+    /// <summary>Fill the object arrays with the nearest lights (at most <paramref name="max"/>) whose range reaches the sphere.</summary>
     public int SelectFor(Vector3 centre, float radius, int max)
     {
+        max = Math.Min(max, PerObject);
         int n = 0;
-        for (int j = 0; j < Count; j++)
+        for (int j = 0; j < Count && max > 0; j++)
         {
-            var pr = posRange[j];
-            float d = Vector3.Distance(new Vector3(pr.X, pr.Y, pr.Z), centre);
-            if (d - radius > pr.W) continue;
-            int at = n < max ? n++ : max;
-            if (at == max)
+            float d = Vector3.Distance(position[j], centre);
+            if (d - radius > range[j]) continue;
+            int at;
+            if (n < max) at = n++;
+            else if (d < nearestDistance[max - 1]) at = max - 1;
+            else continue;
+            while (at > 0 && nearestDistance[at - 1] > d)
             {
-                if (max == 0 || d >= nearest[max - 1]) continue;
-                at = max - 1;
-            }
-            while (at > 0 && nearest[at - 1] > d)
-            {
-                ObjectLights[at] = ObjectLights[at - 1];
-                nearest[at] = nearest[at - 1];
+                nearestIndex[at] = nearestIndex[at - 1];
+                nearestDistance[at] = nearestDistance[at - 1];
                 at--;
             }
-            ObjectLights[at] = j;
-            nearest[at] = d;
+            nearestIndex[at] = j;
+            nearestDistance[at] = d;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = nearestIndex[i];
+            ObjectPosRange[i] = new Vector4(position[j], 1f / (range[j] * range[j]));
+            ObjectColor[i] = color[j];
+            ObjectDirCone[i] = dirCone[j];
+        }
+        // Slots beyond the object's lights hold lights that give nothing.
+        for (int i = n; i < PerObject; i++)
+        {
+            ObjectPosRange[i] = new Vector4(0, 0, 0, 1);
+            ObjectColor[i] = new Vector4(0, 0, 0, 1);
+            ObjectDirCone[i] = new Vector4(0, 0, 1, -2);
         }
         return n;
     }
-
-    static bool Same(Vector4[] a, Vector4[] b, int n) => a.AsSpan(0, n).SequenceEqual(b.AsSpan(0, n));
 }

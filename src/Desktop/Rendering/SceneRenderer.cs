@@ -15,18 +15,21 @@ namespace Undertow.Desktop.Rendering;
 sealed class SceneRenderer : IDisposable
 {
     readonly Engine engine;
-    readonly LitShader lit = new();
+    readonly LitShaders shaders = new();
     readonly GpuResources gpu;
     readonly SceneLights lights = new();
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
-    readonly TransparentQueue transparent = new();
+    readonly DrawQueue opaque = new(farToNear: false);
+    readonly DrawQueue transparent = new(farToNear: true);
     RenderTexture2D sceneTarget;
+    Vector3 eye, ambient;
+    Vector4 fog;
 
     public SceneRenderer(Engine engine)
     {
         this.engine = engine;
-        gpu = new GpuResources(lit);
+        gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
     }
 
@@ -49,7 +52,6 @@ sealed class SceneRenderer : IDisposable
         if (main != null && main.RenderTarget == null) DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
 
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
@@ -89,17 +91,16 @@ sealed class SceneRenderer : IDisposable
         float aspect = (float)vw / vh;
 
         DrawingFrame.Begin3D(camera, aspect);
-        var eye = camera.Transform.Position;
-        lights.Prepare(world.Lights, eye, lit);
-        lit.SetView(eye);
+        eye = camera.Transform.Position;
+        lights.Prepare(world.Lights, eye);
         var a = env.AmbientColor;
-        lit.SetAmbient(new Vector3(a.R, a.G, a.B) * env.AmbientIntensity);
-        var fog = quality.Fog && env.FogEnabled && env.FogDensity > 0
+        ambient = new Vector3(a.R, a.G, a.B) * env.AmbientIntensity;
+        fog = quality.Fog && env.FogEnabled && env.FogDensity > 0
             ? new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, env.FogDensity)
             : Vector4.Zero;
-        lit.SetFog(fog);
 
         var view = new ViewVolume(camera, aspect);
+        opaque.Clear();
         transparent.Clear();
         foreach (var r in world.MeshRenderers)
         {
@@ -111,14 +112,16 @@ sealed class SceneRenderer : IDisposable
             var scale = Vector3.Abs(r.Transform.LossyScale);
             float radius = mesh.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             if (!view.Sees(centre, radius)) continue;
-            if (material.Transparent)
-                transparent.Add(new TransparentItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye)));
-            else
-                DrawOne(mesh, material, localToWorld, centre, radius, quality);
+            var item = new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye));
+            (material.Transparent ? transparent : opaque).Add(item);
         }
+        // Near to far, so that hidden surfaces fail the depth test before they are shaded.
+        opaque.Sort();
+        foreach (ref readonly var o in opaque.Items)
+            DrawOne(o.Mesh, o.Material, o.LocalToWorld, o.Centre, o.Radius, quality);
         if (transparent.Count > 0)
         {
-            transparent.SortFarToNear();
+            transparent.Sort();
             Rlgl.DisableDepthMask();
             foreach (ref readonly var t in transparent.Items)
                 DrawOne(t.Mesh, t.Material, t.LocalToWorld, t.Centre, t.Radius, quality);
@@ -132,10 +135,13 @@ sealed class SceneRenderer : IDisposable
     void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
     {
         int n = lights.SelectFor(centre, radius, quality.MaxLightsPerObject);
-        lit.SetObjectLights(lights.ObjectLights, n);
-        var surface = material.Surface;
-        if (!quality.NormalMaps || !material.HasNormalMap) surface.W = 0;
-        lit.SetMaterial(material.Emission, surface);
+        var shader = shaders.Get(material.WorldUv, quality.NormalMaps && material.HasNormalMap, fog.W > 0, n);
+        shader.SetView(eye);
+        shader.SetAmbient(ambient);
+        shader.SetFog(fog);
+        shader.SetObjectLights(lights.ObjectPosRange, lights.ObjectColor, lights.ObjectDirCone);
+        shader.SetMaterial(material.Emission, material.Surface);
+        material.Material.Shader = shader.Shader;
         Raylib.DrawMesh(mesh.Mesh, material.Material, DrawingFrame.Model(localToWorld));
     }
 
@@ -152,20 +158,27 @@ sealed class SceneRenderer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         gpu.Dispose();
         post.Dispose();
-        lit.Dispose();
+        shaders.Dispose();
     }
 }
 
-readonly record struct TransparentItem(GpuMesh Mesh, GpuMaterial Material, Matrix4x4 LocalToWorld, Vector3 Centre, float Radius, float DistanceSquared);
+readonly record struct DrawItem(GpuMesh Mesh, GpuMaterial Material, Matrix4x4 LocalToWorld, Vector3 Centre, float Radius, float DistanceSquared);
 
-/// <summary>See-through surfaces of one view, kept in a reused array and drawn far to near.</summary>
-sealed class TransparentQueue : IComparer<TransparentItem>
+/// <summary>The surfaces of one view in a reused array, sorted by distance from the eye.</summary>
+sealed class DrawQueue
 {
-    TransparentItem[] items = new TransparentItem[16];
+    // Made once: sorting with an IComparer would wrap it in a new delegate on every sort.
+    readonly Comparison<DrawItem> order;
+    DrawItem[] items = new DrawItem[64];
+
+    public DrawQueue(bool farToNear) =>
+        order = farToNear
+            ? static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared)
+            : static (x, y) => x.DistanceSquared.CompareTo(y.DistanceSquared);
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<TransparentItem> Items => items.AsSpan(0, Count);
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
     public void Clear()
     {
@@ -173,13 +186,11 @@ sealed class TransparentQueue : IComparer<TransparentItem>
         Count = 0;
     }
 
-    public void Add(in TransparentItem item)
+    public void Add(in DrawItem item)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[Count++] = item;
     }
 
-    public void SortFarToNear() => Array.Sort(items, 0, Count, this);
-
-    public int Compare(TransparentItem x, TransparentItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    public void Sort() => items.AsSpan(0, Count).Sort(order);
 }

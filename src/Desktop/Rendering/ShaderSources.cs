@@ -3,7 +3,18 @@ namespace Undertow.Desktop.Rendering;
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>
 static class ShaderSources
 {
+    /// <summary>Lights considered per view; the nearest to the eye are kept.</summary>
     public const int MaxSceneLights = 32;
+
+    public const string Version = "#version 330\n";
+
+    /// <summary>Light slots the lit shader comes with; an object uses the smallest that holds its lights.</summary>
+    public static readonly int[] LightSlots = [0, 1, 2, 3, 4, 6, 8];
+
+    /// <summary>The lit fragment shader with the given features compiled in.</summary>
+    public static string LitFragmentVariant(bool worldUv, bool normalMap, bool fog, int lightSlots) =>
+        Version + (worldUv ? "#define WORLD_UV\n" : "") + (normalMap ? "#define NORMAL_MAP\n" : "") + (fog ? "#define FOG\n" : "") +
+        $"#define LIGHTS {lightSlots}\n" + LitFragment;
 
     public const string LitVertex = """
         #version 330
@@ -28,12 +39,13 @@ static class ShaderSources
         }
         """;
 
-    // Lights live in world space in three arrays; each object names the ones that reach it.
-    // lightPosRange: position, range. lightColor: colour × intensity, cos of the inner cone.
-    // lightDirCone: direction, cos of the outer cone (−2 for point lights).
+    // The lights that reach the object, nearest first, in world space.
+    // lightPosRange: position, 1 / range². lightColor: colour × intensity, 1 / (cos inner − cos outer).
+    // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
+    // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
+    // with WORLD_UV, NORMAL_MAP and FOG defined or not and with LIGHTS light slots, since a software
+    // renderer runs both sides of a branch and every turn of a loop at full cost.
     public const string LitFragment = """
-        #version 330
-        #define MAX_SCENE_LIGHTS 32
         #define MAX_OBJECT_LIGHTS 8
         in vec3 fragPos;
         in vec2 fragUv;
@@ -41,81 +53,98 @@ static class ShaderSources
         in vec4 fragTangent;
         uniform sampler2D texture0;
         uniform sampler2D texture2;
-        uniform sampler2D occlusionMap;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec4 fog;
         uniform vec3 emission;
         uniform vec4 surface;
-        uniform int lightCount;
-        uniform int lightIndex[MAX_OBJECT_LIGHTS];
-        uniform vec4 lightPosRange[MAX_SCENE_LIGHTS];
-        uniform vec4 lightColor[MAX_SCENE_LIGHTS];
-        uniform vec4 lightDirCone[MAX_SCENE_LIGHTS];
+        uniform vec4 lightPosRange[MAX_OBJECT_LIGHTS];
+        uniform vec4 lightColor[MAX_OBJECT_LIGHTS];
+        uniform vec4 lightDirCone[MAX_OBJECT_LIGHTS];
         out vec4 finalColor;
+
+        // One light's share. Written out per slot so that every uniform read has a constant index,
+        // which a software renderer reads far faster than an indexed one.
+        #define LIGHT(i) { \
+            vec3 toLight = lightPosRange[i].xyz - fragPos; \
+            float d2 = dot(toLight, toLight); \
+            vec3 l = toLight * inversesqrt(max(d2, 1e-8)); \
+            float k = clamp(1.0 - d2 * lightPosRange[i].w, 0.0, 1.0); \
+            k *= k * clamp((-dot(l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColor[i].w, 0.0, 1.0); \
+            float ndl = max(dot(n, l), 0.0); \
+            vec3 h = normalize(l + toEye); \
+            diffuse += lightColor[i].rgb * (k * ndl); \
+            specular += lightColor[i].rgb * (k * min(ndl * 8.0, 1.0) * exp2(shininess * (dot(n, h) - 1.0))); }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
-            vec2 uv = fragUv;
+        #ifdef WORLD_UV
+            // Textures laid out in world space along the surface's main axis.
+            vec3 a = abs(n);
+            vec2 uv;
             vec3 t;
             vec3 b;
-            if (surface.z > 0.0)
-            {
-                // Textures laid out in world space along the surface's main axis.
-                vec3 a = abs(n);
-                if (a.x >= a.y && a.x >= a.z) { uv = fragPos.zy; t = vec3(0.0, 0.0, 1.0); b = vec3(0.0, 1.0, 0.0); }
-                else if (a.y >= a.z) { uv = fragPos.xz; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 0.0, 1.0); }
-                else { uv = fragPos.xy; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 1.0, 0.0); }
-                uv /= surface.z;
-            }
-            else
-            {
-                t = normalize(fragTangent.xyz - n * dot(n, fragTangent.xyz));
-                b = cross(n, t) * fragTangent.w;
-            }
+            if (a.x >= a.y && a.x >= a.z) { uv = fragPos.zy; t = vec3(0.0, 0.0, 1.0); b = vec3(0.0, 1.0, 0.0); }
+            else if (a.y >= a.z) { uv = fragPos.xz; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 0.0, 1.0); }
+            else { uv = fragPos.xy; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 1.0, 0.0); }
+            uv /= surface.z;
+        #else
+            vec2 uv = fragUv;
+            vec3 t = fragTangent.xyz;
+            vec3 b = cross(n, t) * fragTangent.w;
+        #endif
             vec4 base = texture(texture0, uv) * colDiffuse;
+        #ifdef NORMAL_MAP
+            vec4 m = texture(texture2, uv);
+            vec3 d = m.xyz * 2.0 - 1.0;
+            n = normalize(t * (d.x * surface.y) + b * (d.y * surface.y) + n * d.z);
+            float occlusion = m.a;
+        #else
             float occlusion = 1.0;
-            if (surface.w > 0.5)
-            {
-                vec3 m = texture(texture2, uv).xyz * 2.0 - 1.0;
-                m.xy *= surface.y;
-                n = normalize(t * m.x + b * m.y + n * m.z);
-                occlusion = texture(occlusionMap, uv).r;
-            }
+        #endif
             vec3 toEye = normalize(viewPos - fragPos);
-            float shininess = mix(8.0, 96.0, surface.x);
-            float specularStrength = surface.x * 0.6;
+            // Highlights as exp2(s × (cos − 1)), close to cos^s near the peak at half the cost of pow.
+            float shininess = mix(8.0, 96.0, surface.x) * 1.4427;
             vec3 diffuse = ambient * occlusion;
             vec3 specular = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
-            {
-                int j = lightIndex[i];
-                vec3 toLight = lightPosRange[j].xyz - fragPos;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 1e-4);
-                float k = clamp(1.0 - (d * d) / (lightPosRange[j].w * lightPosRange[j].w), 0.0, 1.0);
-                k *= k;
-                k *= smoothstep(lightDirCone[j].w, lightColor[j].w, dot(-l, lightDirCone[j].xyz));
-                float ndl = max(dot(n, l), 0.0);
-                vec3 h = normalize(l + toEye);
-                diffuse += lightColor[j].rgb * (k * ndl);
-                specular += lightColor[j].rgb * (k * specularStrength * pow(max(dot(n, h), 0.0), shininess) * step(0.0, ndl));
-            }
-            vec3 color = base.rgb * diffuse + specular * occlusion + emission;
-            if (fog.a > 0.0)
-            {
-                float fd = fog.a * length(viewPos - fragPos);
-                color = mix(fog.rgb, color, exp(-fd * fd));
-            }
+        #if LIGHTS > 0
+            LIGHT(0)
+        #endif
+        #if LIGHTS > 1
+            LIGHT(1)
+        #endif
+        #if LIGHTS > 2
+            LIGHT(2)
+        #endif
+        #if LIGHTS > 3
+            LIGHT(3)
+        #endif
+        #if LIGHTS > 4
+            LIGHT(4)
+            LIGHT(5)
+        #endif
+        #if LIGHTS > 6
+            LIGHT(6)
+            LIGHT(7)
+        #endif
+            vec3 color = base.rgb * diffuse + specular * (surface.x * 0.6 * occlusion) + emission;
+        #ifdef FOG
+            float fd = fog.a * length(viewPos - fragPos);
+            color = mix(fog.rgb, color, exp(-fd * fd));
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
 
     // Lift, gamma and gain, then grain; see LiftGammaGain and FilmGrain for the meaning of the values.
+    public static string PostFragmentVariant(bool gamma, bool grain) =>
+        Version + (gamma ? "#define GAMMA\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragment;
+
+    // Compiled with GAMMA and GRAIN defined only when they are not neutral: their pow and hash cost
+    // the most of this full-screen pass.
     public const string PostFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -140,14 +169,15 @@ static class ShaderSources
             vec3 liftOffset = (lift.rgb - dot(lift.rgb, lumaWeights) + lift.w) * 0.25;
             c = c * gain.rgb * (1.0 + gain.w);
             c = c + liftOffset * (1.0 - c);
+        #ifdef GAMMA
             vec3 g = max(gamma.rgb * (1.0 + gamma.w), vec3(0.01));
             c = pow(max(c, vec3(0.0)), 1.0 / g);
-            if (grain.x > 0.0)
-            {
-                float noise = hash(gl_FragCoord.xy + seed) - 0.5;
-                float luma = dot(c, lumaWeights);
-                c += noise * grain.x * 0.4 * mix(1.0, 1.0 - luma, grain.y);
-            }
+        #endif
+        #ifdef GRAIN
+            float noise = hash(gl_FragCoord.xy + seed) - 0.5;
+            float luma = dot(c, lumaWeights);
+            c += noise * grain.x * 0.4 * mix(1.0, 1.0 - luma, grain.y);
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

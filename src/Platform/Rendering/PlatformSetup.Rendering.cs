@@ -1,5 +1,5 @@
+using System.Numerics;
 using Undertow.Platform.Rendering;
-using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;
 
@@ -13,7 +13,20 @@ public static partial class PlatformSetup
         resources.AddProvider(BuiltInTextures.Find);
         resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
         resources.AddProvider(PostProcessProfile.Create);
-        // Lights, environments and materials take colours written like every colour of scene data.
-        engine.SceneValueReaders.Add((json, _) => Color.FromVector4(SceneJson.ReadColour(json)));
+        // Colours are written like any colour of scene data: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].
+        engine.SceneValueReaders.Add((json, context) => Color.FromVector4(context.Read<Vector4>(json)));
+        // Pointers reach world-space canvases through the main camera.
+        engine.Ui.ScreenRay = (Vector2 point, out Vector3 origin, out Vector3 direction) =>
+        {
+            var camera = engine.Rendering.MainCamera;
+            if (camera == null)
+            {
+                origin = direction = default;
+                return false;
+            }
+            var ray = camera.ScreenPointToRay(point);
+            (origin, direction) = (ray.Origin, ray.Direction);
+            return true;
+        };
     }
 }

@@ -27,10 +27,10 @@ public sealed record QualitySettings(
     public static readonly IReadOnlyList<QualitySettings> Levels =
     [
         new("Low", 0.5f, 2, Fog: false, PostProcessing: false, NormalMaps: false, ParticleRateScale: 0.35f, RenderTargets: false),
-        new("Medium", 0.75f, 4, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true),
+        new("Medium", 0.7f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true),
         new("High", 1f, LightLimit, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 1f, RenderTargets: true),
     ];
 
     /// <summary>The level a new engine starts at.</summary>
-    public const int DefaultLevel = 2;
+    public const int DefaultLevel = 1;
 }

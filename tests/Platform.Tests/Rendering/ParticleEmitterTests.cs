@@ -19,7 +19,7 @@ public class ParticleEmitterTests
     [Fact]
     public void EmitsAtItsRateAndParticlesDieAtTheEndOfTheirLifetime()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(Steady);
 
         f.Host.Step(OneSecond);
@@ -32,7 +32,7 @@ public class ParticleEmitterTests
     [Fact]
     public void StopEndsEmissionAndLetsTheLivingParticlesRunOut()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(Steady);
         f.Host.Step(OneSecond);
 
@@ -50,7 +50,7 @@ public class ParticleEmitterTests
     [Fact]
     public void StopWithClearAndClearRemoveTheLivingParticlesAtOnce()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var stopped = f.AddEmitter(Steady);
         var cleared = f.AddEmitter(Steady);
         f.Host.Step(OneSecond);
@@ -68,7 +68,7 @@ public class ParticleEmitterTests
     [Fact]
     public void PlayAfterStopEmitsAgainWithItsBurst()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(p =>
         {
             Steady(p);
@@ -87,7 +87,7 @@ public class ParticleEmitterTests
     [Fact]
     public void ANonLoopingEmitterStopsAfterItsDuration()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(p =>
         {
             Steady(p);
@@ -105,7 +105,7 @@ public class ParticleEmitterTests
     [Fact]
     public void ThePoolLimitsTheLivingParticles()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(p =>
         {
             Steady(p);
@@ -119,7 +119,7 @@ public class ParticleEmitterTests
     [Fact]
     public void GravityPullsParticlesDownAndSpeedCarriesThemForward()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(p =>
         {
             Steady(p);
@@ -142,7 +142,7 @@ public class ParticleEmitterTests
     {
         static Vector3[] Run()
         {
-            using var f = new RenderingFixture();
+            using var f = RenderingFixture.AtFullQuality();
             var e = f.AddEmitter(p =>
             {
                 p.Rate = 40;
@@ -158,7 +158,7 @@ public class ParticleEmitterTests
     [Fact]
     public void AnInactiveEmitterIsNotSimulated()
     {
-        using var f = new RenderingFixture();
+        using var f = RenderingFixture.AtFullQuality();
         var e = f.AddEmitter(Steady);
         f.Host.Step(OneSecond);
         int before = e.ParticleCount;

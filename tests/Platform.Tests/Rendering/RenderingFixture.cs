@@ -13,6 +13,14 @@ sealed class RenderingFixture : IDisposable
         PlatformSetup.InstallAll(Host.Engine, new PlatformSetupOptions());
     }
 
+    /// <summary>A fixture at the highest quality level, where particle rates are not scaled.</summary>
+    public static RenderingFixture AtFullQuality()
+    {
+        var f = new RenderingFixture();
+        f.Rendering.QualityLevel = QualitySettings.Levels.Count - 1;
+        return f;
+    }
+
     public HeadlessHost Host { get; } = new();
     public Engine Engine => Host.Engine;
     public RenderWorld Rendering => Engine.Rendering;

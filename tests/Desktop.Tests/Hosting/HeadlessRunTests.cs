@@ -1,0 +1,44 @@
+using Undertow.Desktop.Hosting;
+using Undertow.Platform.Rendering;
+
+namespace Undertow.Desktop.Tests.Hosting;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void TheShowroomRunsHeadlessWithEveryPartOfTheRenderDescription()
+    {
+        var options = ProgramOptions.Parse(["--headless", "--scene", "Game Scene", "--frames", "30", "--quality", "High"]) with { PrefsOnlyInMemory = true };
+        using var session = GameSession.Create(options);
+        session.Headless!.LoadScene(session.ResolveStartScene(options.Scene));
+        session.Headless.Step(29);
+
+        var rendering = session.Engine.Rendering;
+        Assert.Equal(30, session.Engine.Time.FrameCount);
+        Assert.Equal("High", rendering.Quality.Name);
+        Assert.NotNull(rendering.MainCamera);
+        Assert.True(rendering.Lights.Count >= 3);
+        Assert.All(rendering.MeshRenderers, r => Assert.True(r.Mesh != null && r.Material != null, $"{r} lacks a mesh or material"));
+        Assert.Contains(rendering.ParticleEmitters, e => e.ParticleCount > 0);
+        Assert.False(rendering.PostProcess.IsNeutral);
+    }
+
+    [Fact]
+    public void AnUnknownQualityOrSceneIsRefusedWithTheChoices()
+    {
+        var ex = Assert.Throws<OptionsException>(() => GameSession.Create(ProgramOptions.Parse(["--headless", "--quality", "Ultra"]) with { PrefsOnlyInMemory = true }));
+        Assert.Contains("Low, Medium, High", ex.Message);
+
+        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]) with { PrefsOnlyInMemory = true });
+        Assert.Throws<OptionsException>(() => session.ResolveStartScene("Nowhere"));
+    }
+
+    [Fact]
+    public void MaterialsOfTheShowroomComeFromTheEngineResources()
+    {
+        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]) with { PrefsOnlyInMemory = true });
+        session.Headless!.LoadScene("Game Scene");
+        var wall = session.Engine.Resources.Load<Material>("Materials/Wall B");
+        Assert.Contains(session.Engine.Rendering.MeshRenderers, r => ReferenceEquals(r.Material, wall));
+    }
+}
