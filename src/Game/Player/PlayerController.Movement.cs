@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Undertow.Platform;
 using Undertow.Platform.Input;
+using Undertow.Platform.Physics;
 
 namespace Undertow.Game.Player;
 
@@ -74,7 +75,7 @@ public sealed partial class PlayerController
     float JoystickHorizontal => joystick?.Horizontal ?? 0f;
     float JoystickVertical => joystick?.Vertical ?? 0f;
 
-    Platform.Physics.CharacterMover Mover => controller!;
+    CharacterMover Mover => controller!;
 
     // Each step aims at an absolute height, so what the frame update moved vertically in between is
     // taken back, and a step a ceiling blocks is followed by one that aims at the next target.

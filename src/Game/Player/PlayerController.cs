@@ -35,7 +35,7 @@ public sealed partial class PlayerController : Behaviour, ICheckedOnLoad
     /// <summary>Height of a jump above the take-off height.</summary>
     public float jumpHeight = 3f;
 
-    /// <summary>A jump rises for <see cref="jumpHeight"/> / this many seconds and falls for as long.</summary>
+    /// <summary>The jump's rate: it rises for <see cref="jumpHeight"/> / <see cref="jumpSpeed"/> seconds and falls for as long.</summary>
     [SceneSetting] internal float jumpSpeed = 5f;
 
     /// <summary>Climbing speed at full vertical input.</summary>
