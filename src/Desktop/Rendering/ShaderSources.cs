@@ -11,7 +11,7 @@ readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool 
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>
 static class ShaderSources
 {
-    /// <summary>Lights considered per view; the nearest to the eye are kept.</summary>
+    /// <summary>Lights considered per view; the ones nearest the eye are kept when there are more.</summary>
     public const int MaxSceneLights = 32;
 
     public const string Version = "#version 330\n";
@@ -50,12 +50,12 @@ static class ShaderSources
         }
         """;
 
-    // The lights that reach the object, nearest first, in world space.
+    // The lights chosen for the object (SceneLights.SelectFor), in world space.
     // lightPosRange: position, 1 / range². lightColor: colour × intensity, 1 / (cos inner − cos outer).
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
-    // with WORLD_UV, NORMAL_MAP, FOG and SPECULAR defined or not and with LIGHTS light slots, since a software
-    // renderer runs both sides of a branch and every turn of a loop at full cost.
+    // with WORLD_UV, NORMAL_MAP, FOG and SPECULAR defined or not, since a software renderer runs both
+    // sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
     public const string LitFragment = """
         #define MAX_OBJECT_LIGHTS 8
         in vec3 fragPos;
