@@ -13,10 +13,10 @@ sealed unsafe class LitShader : IDisposable
     Vector3 lastViewPos = new(float.NaN), lastAmbient = new(float.NaN), lastEmission = new(float.NaN);
     Vector4 lastFog = new(float.NaN), lastSurface = new(float.NaN);
 
-    public LitShader(bool worldUv, bool normalMap, bool withFog, int lightSlots)
+    public LitShader(in LitFeatures features, int lightSlots)
     {
         LightSlots = lightSlots;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentVariant(worldUv, normalMap, withFog, lightSlots));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentVariant(features, lightSlots));
         if (!Raylib.IsShaderValid(Shader))
             throw new GraphicsUnavailableException("The lit surface shader did not compile (OpenGL 3.3 is needed).");
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
@@ -89,14 +89,14 @@ sealed unsafe class LitShader : IDisposable
 /// </summary>
 sealed class LitShaders : IDisposable
 {
-    readonly LitShader?[] variants = new LitShader?[8 * ShaderSources.LightSlots.Length];
+    readonly LitShader?[] variants = new LitShader?[LitFeatures.Count * ShaderSources.LightSlots.Length];
 
-    public LitShader Get(bool worldUv, bool normalMap, bool fog, int lights)
+    public LitShader Get(in LitFeatures features, int lights)
     {
         int slot = 0;
         while (ShaderSources.LightSlots[slot] < lights) slot++;
-        int i = slot * 8 + (worldUv ? 1 : 0) + (normalMap ? 2 : 0) + (fog ? 4 : 0);
-        return variants[i] ??= new LitShader(worldUv, normalMap, fog, ShaderSources.LightSlots[slot]);
+        int i = slot * LitFeatures.Count + features.Index;
+        return variants[i] ??= new LitShader(features, ShaderSources.LightSlots[slot]);
     }
 
     public void Dispose()

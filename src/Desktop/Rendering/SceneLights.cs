@@ -4,8 +4,8 @@ using Undertow.Platform.Rendering;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// The lights of one view, packed the way the lit shader takes them, and the choice of the nearest
-/// few that reach each object. Arrays are made once; nothing is allocated per frame.
+/// The lights of one view, packed the way the lit shader takes them, and the choice of the few that
+/// matter most to each object. Arrays are made once; nothing is allocated per frame.
 /// </summary>
 sealed class SceneLights
 {
@@ -14,10 +14,13 @@ sealed class SceneLights
     readonly Vector3[] position = new Vector3[Max];
     readonly float[] range = new float[Max];
     readonly Vector4[] color = new Vector4[Max], dirCone = new Vector4[Max];
+    // Spot lights: sine and cosine of the cone's half-angle (cosine 2 marks a point light).
+    readonly Vector2[] coneSinCos = new Vector2[Max];
     readonly Light[] chosen = new Light[Max];
     readonly float[] chosenScore = new float[Max];
-    readonly int[] nearestIndex = new int[PerObject];
-    readonly float[] nearestDistance = new float[PerObject];
+    readonly float[] strength = new float[Max];
+    readonly int[] bestIndex = new int[PerObject];
+    readonly float[] bestWeight = new float[PerObject];
 
     public int Count { get; private set; }
 
@@ -56,46 +59,72 @@ sealed class SceneLights
             var rgb = new Vector3(c.R, c.G, c.B) * l.Intensity;
             position[i] = l.Transform.Position;
             range[i] = l.Range;
+            strength[i] = (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * l.Intensity;
             if (l.Type == LightType.Spot)
             {
                 float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Platform.MathX.Deg2Rad;
                 float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.8f);
+                coneSinCos[i] = new Vector2(MathF.Sin(half), outer);
                 color[i] = new Vector4(rgb, 1f / MathF.Max(inner - outer, 1e-4f));
                 dirCone[i] = new Vector4(l.Transform.Forward, outer);
             }
             else
             {
                 color[i] = new Vector4(rgb, 1f);
+                coneSinCos[i] = new Vector2(0, 2);
                 dirCone[i] = new Vector4(0, 0, 1, -2f);
             }
         }
     }
 
-    /// <summary>Fill the object arrays with the nearest lights (at most <paramref name="max"/>) whose range reaches the sphere.</summary>
+    // Whether a sphere reaches into spot light j's cone (always for point lights); conservative.
+    bool InCone(int j, Vector3 centre, float radius)
+    {
+        var sc = coneSinCos[j];
+        if (sc.Y > 1) return true;
+        var axis = new Vector3(dirCone[j].X, dirCone[j].Y, dirCone[j].Z);
+        var v = centre - position[j];
+        float along = Vector3.Dot(v, axis);
+        float across = (v - axis * along).Length();
+        // Distance from the centre to the cone's surface, measured at right angles to it.
+        return across * sc.Y - along * sc.X <= radius;
+    }
+
+    /// <summary>
+    /// Fill the object arrays with the lights (at most <paramref name="max"/>) that matter most to the
+    /// sphere: for a small object the brightest where it is; for a big floor the strong lights that
+    /// cover much of it rather than the small ones nearest its middle.
+    /// </summary>
     public int SelectFor(Vector3 centre, float radius, int max)
     {
         max = Math.Min(max, PerObject);
         int n = 0;
         for (int j = 0; j < Count && max > 0; j++)
         {
-            float d = Vector3.Distance(position[j], centre);
-            if (d - radius > range[j]) continue;
+            float gap = MathF.Max(0, Vector3.Distance(position[j], centre) - radius);
+            if (gap > range[j] || !InCone(j, centre, radius)) continue;
+            // The light's strength at the sphere's nearest point (the shader's falloff), times the
+            // area it can cover on the object.
+            float q = gap / range[j];
+            float falloff = (1 - q * q) * (1 - q * q);
+            float reach = MathF.Min(range[j], radius);
+            float weight = strength[j] * falloff * reach * reach;
             int at;
             if (n < max) at = n++;
-            else if (d < nearestDistance[max - 1]) at = max - 1;
+            else if (weight > bestWeight[max - 1]) at = max - 1;
             else continue;
-            while (at > 0 && nearestDistance[at - 1] > d)
+            while (at > 0 && bestWeight[at - 1] < weight)
             {
-                nearestIndex[at] = nearestIndex[at - 1];
-                nearestDistance[at] = nearestDistance[at - 1];
+                bestIndex[at] = bestIndex[at - 1];
+                bestWeight[at] = bestWeight[at - 1];
                 at--;
             }
-            nearestIndex[at] = j;
-            nearestDistance[at] = d;
+            bestIndex[at] = j;
+            bestWeight[at] = weight;
         }
         for (int i = 0; i < n; i++)
         {
-            int j = nearestIndex[i];
+            int j = bestIndex[i];
             ObjectPosRange[i] = new Vector4(position[j], 1f / (range[j] * range[j]));
             ObjectColor[i] = color[j];
             ObjectDirCone[i] = dirCone[j];

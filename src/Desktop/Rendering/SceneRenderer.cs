@@ -135,7 +135,9 @@ sealed class SceneRenderer : IDisposable
     void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
     {
         int n = lights.SelectFor(centre, radius, quality.MaxLightsPerObject);
-        var shader = shaders.Get(material.WorldUv, quality.NormalMaps && material.HasNormalMap, fog.W > 0, n);
+        var features = new LitFeatures(material.WorldUv, quality.NormalMaps && material.HasNormalMap, fog.W > 0,
+            material.Surface.X >= ShaderSources.SpecularThreshold);
+        var shader = shaders.Get(features, n);
         shader.SetView(eye);
         shader.SetAmbient(ambient);
         shader.SetFog(fog);

@@ -1,9 +1,17 @@
 namespace Undertow.Desktop.Rendering;
 
+/// <summary>The features compiled into one variant of the lit shader.</summary>
+readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular)
+{
+    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0);
+
+    public const int Count = 16;
+}
+
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>
 static class ShaderSources
 {
-    /// <summary>Lights considered per view; the nearest to the eye are kept.</summary>
+    /// <summary>Lights considered per view; the ones nearest the eye are kept when there are more.</summary>
     public const int MaxSceneLights = 32;
 
     public const string Version = "#version 330\n";
@@ -12,9 +20,12 @@ static class ShaderSources
     public static readonly int[] LightSlots = [0, 1, 2, 3, 4, 6, 8];
 
     /// <summary>The lit fragment shader with the given features compiled in.</summary>
-    public static string LitFragmentVariant(bool worldUv, bool normalMap, bool fog, int lightSlots) =>
-        Version + (worldUv ? "#define WORLD_UV\n" : "") + (normalMap ? "#define NORMAL_MAP\n" : "") + (fog ? "#define FOG\n" : "") +
-        $"#define LIGHTS {lightSlots}\n" + LitFragment;
+    public static string LitFragmentVariant(in LitFeatures f, int lightSlots) =>
+        Version + (f.WorldUv ? "#define WORLD_UV\n" : "") + (f.NormalMap ? "#define NORMAL_MAP\n" : "") + (f.Fog ? "#define FOG\n" : "") +
+        (f.Specular ? "#define SPECULAR\n" : "") + $"#define LIGHTS {lightSlots}\n" + LitFragment;
+
+    /// <summary>Materials at least this smooth get highlights; below it they would hardly show.</summary>
+    public const float SpecularThreshold = 0.4f;
 
     public const string LitVertex = """
         #version 330
@@ -39,12 +50,12 @@ static class ShaderSources
         }
         """;
 
-    // The lights that reach the object, nearest first, in world space.
+    // The lights chosen for the object (SceneLights.SelectFor), in world space.
     // lightPosRange: position, 1 / range². lightColor: colour × intensity, 1 / (cos inner − cos outer).
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
-    // with WORLD_UV, NORMAL_MAP and FOG defined or not and with LIGHTS light slots, since a software
-    // renderer runs both sides of a branch and every turn of a loop at full cost.
+    // with WORLD_UV, NORMAL_MAP, FOG and SPECULAR defined or not, since a software renderer runs both
+    // sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
     public const string LitFragment = """
         #define MAX_OBJECT_LIGHTS 8
         in vec3 fragPos;
@@ -73,9 +84,14 @@ static class ShaderSources
             float k = clamp(1.0 - d2 * lightPosRange[i].w, 0.0, 1.0); \
             k *= k * clamp((-dot(l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColor[i].w, 0.0, 1.0); \
             float ndl = max(dot(n, l), 0.0); \
-            vec3 h = normalize(l + toEye); \
             diffuse += lightColor[i].rgb * (k * ndl); \
-            specular += lightColor[i].rgb * (k * min(ndl * 8.0, 1.0) * exp2(shininess * (dot(n, h) - 1.0))); }
+            HIGHLIGHT(i) }
+
+        #ifdef SPECULAR
+        #define HIGHLIGHT(i) specular += lightColor[i].rgb * (k * min(ndl * 8.0, 1.0) * exp2(shininess * (dot(n, normalize(l + toEye)) - 1.0)));
+        #else
+        #define HIGHLIGHT(i)
+        #endif
 
         void main()
         {
@@ -104,7 +120,9 @@ static class ShaderSources
         #else
             float occlusion = 1.0;
         #endif
+        #ifdef SPECULAR
             vec3 toEye = normalize(viewPos - fragPos);
+        #endif
             // Highlights as exp2(s × (cos − 1)), close to cos^s near the peak at half the cost of pow.
             float shininess = mix(8.0, 96.0, surface.x) * 1.4427;
             vec3 diffuse = ambient * occlusion;
@@ -129,7 +147,10 @@ static class ShaderSources
             LIGHT(6)
             LIGHT(7)
         #endif
-            vec3 color = base.rgb * diffuse + specular * (surface.x * 0.6 * occlusion) + emission;
+            vec3 color = base.rgb * diffuse + emission;
+        #ifdef SPECULAR
+            color += specular * (surface.x * 0.6 * occlusion);
+        #endif
         #ifdef FOG
             float fd = fog.a * length(viewPos - fragPos);
             color = mix(fog.rgb, color, exp(-fd * fd));

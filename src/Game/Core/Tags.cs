@@ -4,6 +4,7 @@ namespace Undertow.Game.Core;
 public static class Tags
 {
     public const string Player = "Player";
+    public const string MainCamera = "MainCamera";
     public const string Interactable = "Interactable";
     public const string Ladder = "Ladder";
     public const string LadderTop = "Ladder Top";

@@ -11,6 +11,16 @@ public static partial class PlatformSetup
         var resources = engine.Resources;
         resources.AddProvider(BuiltInMeshes.Create);
         resources.AddProvider(BuiltInTextures.Find);
+        // The store caches by requested type; one dictionary keeps a camera's RenderTexture field and
+        // a material's Texture field on the same object for the same path.
+        var renderTextures = new Dictionary<string, RenderTexture>(StringComparer.Ordinal);
+        resources.AddProvider(path =>
+        {
+            if (renderTextures.TryGetValue(path, out var known)) return known;
+            var made = RenderTexture.Create(path);
+            if (made != null) renderTextures[path] = made;
+            return made;
+        });
         resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
         resources.AddProvider(PostProcessProfile.Create);
         // Colours are written like any colour of scene data: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].

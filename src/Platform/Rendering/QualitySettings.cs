@@ -27,7 +27,7 @@ public sealed record QualitySettings(
     public static readonly IReadOnlyList<QualitySettings> Levels =
     [
         new("Low", 0.5f, 2, Fog: false, PostProcessing: false, NormalMaps: false, ParticleRateScale: 0.35f, RenderTargets: false),
-        new("Medium", 0.7f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true),
+        new("Medium", 0.65f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true),
         new("High", 1f, LightLimit, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 1f, RenderTargets: true),
     ];
 

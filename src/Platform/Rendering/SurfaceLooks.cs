@@ -48,7 +48,7 @@ static class SurfaceLooks
         float x = u * perRow + (row % 2) * 0.5f;
         int col = (int)MathF.Floor(x);
         float fx = x - col, fy = y - row;
-        float edge = MathF.Min(MathF.Min(fx, 1 - fx) * 2f / rows, MathF.Min(fy, 1 - fy)) ;
+        float edge = MathF.Min(MathF.Min(fx, 1 - fx) * 2f / rows, MathF.Min(fy, 1 - fy));
         float mortar = 1 - SmoothStep(0.03f, 0.06f, edge);
         float n = Fbm(u, v, 8, 4, 21);
         float tone = Cell(col, row, 8, 22);
@@ -67,11 +67,11 @@ static class SurfaceLooks
         float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
         float grout = 1 - SmoothStep(0.025f, 0.05f, edge);
         float grime = Fbm(u, v, 4, 5, 31);
-        float crack = SmoothStep(0.965f, 0.99f, Ridge(u, v, 3, 4, 32));
+        float crack = SmoothStep(0.985f, 0.997f, Ridge(u, v, 3, 4, 32));
         bool chipped = Cell(tx, ty, count, 33) > 0.85f;
         var tile = Shade(new Color(0.70f, 0.74f, 0.68f), 0.75f + 0.3f * grime - (chipped ? 0.25f : 0));
-        var c = Color.Lerp(tile, new Color(0.25f, 0.26f, 0.22f), MathF.Max(grout, crack * 0.8f));
-        return new(c, 0.8f - 0.6f * grout - 0.4f * crack + 0.05f * grime);
+        var c = Color.Lerp(tile, new Color(0.25f, 0.26f, 0.22f), MathF.Max(grout, crack * 0.5f));
+        return new(c, 0.8f - 0.6f * grout - 0.2f * crack + 0.05f * grime);
     }
 
     static SurfaceSample Slabs(float u, float v)

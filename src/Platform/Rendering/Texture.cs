@@ -66,5 +66,30 @@ public class Texture
 /// <summary>A texture that a camera draws into (its <see cref="Camera.RenderTarget"/>) and materials can read.</summary>
 public sealed class RenderTexture : Texture
 {
+    public const string Prefix = "RenderTextures/";
+    public const int DefaultSize = 512;
+
     public RenderTexture(string name, int width, int height) : base(name, width, height, TextureUsage.Color) { }
+
+    /// <summary>
+    /// The render texture at a resource path: "RenderTextures/NAME" (512 × 512) or
+    /// "RenderTextures/NAME WxH" ("RenderTextures/Reflection 1024x512"). Every reference to one
+    /// path in an engine is the same texture, so a camera and a material can share it.
+    /// </summary>
+    public static RenderTexture? Create(string path)
+    {
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal) || path.Length == Prefix.Length) return null;
+        int w = DefaultSize, h = DefaultSize;
+        int space = path.LastIndexOf(' ');
+        if (space > Prefix.Length)
+        {
+            var size = path[(space + 1)..].Split('x');
+            if (size.Length == 2 && int.TryParse(size[0], out int sw) && int.TryParse(size[1], out int sh))
+            {
+                if (sw is < 1 or > 4096 || sh is < 1 or > 4096) return null;
+                (w, h) = (sw, sh);
+            }
+        }
+        return new RenderTexture(path, w, h);
+    }
 }

@@ -86,3 +86,28 @@ public class MaterialTests
         Assert.Equal(Color.Red, m.Color);
     }
 }
+
+public class RenderTextureResourceTests
+{
+    [Theory]
+    [InlineData("RenderTextures/Reflection", 512, 512)]
+    [InlineData("RenderTextures/Reflection 1024x256", 1024, 256)]
+    [InlineData("RenderTextures/Big Mirror", 512, 512)]
+    public void RenderTexturesComeBySizedPath(string path, int width, int height)
+    {
+        using var f = new RenderingFixture();
+        var t = f.Engine.Resources.Load<RenderTexture>(path)!;
+        Assert.Equal((width, height), (t.Width, t.Height));
+        Assert.Same(t, f.Engine.Resources.Load<Texture>(path));
+    }
+
+    [Theory]
+    [InlineData("RenderTextures/")]
+    [InlineData("RenderTextures/Huge 9000x9000")]
+    [InlineData("Textures/Reflection")]
+    public void BadRenderTexturePathsAreNotFound(string path)
+    {
+        using var f = new RenderingFixture();
+        Assert.Null(f.Engine.Resources.Load<RenderTexture>(path));
+    }
+}
