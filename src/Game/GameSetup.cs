@@ -13,7 +13,7 @@ public static class GameSetup
         PlatformSetup.InstallAll(engine, Options(headless, contentRoot));
 
     /// <summary>What `undertow validate` checks of the game's scene data beyond what loading checks.</summary>
-    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck()];
+    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck()];
 
     public static PlatformSetupOptions Options(bool headless, string? contentRoot = null) => new()
     {

@@ -1,0 +1,48 @@
+using Undertow.Game.Core;
+using Undertow.Platform.Physics;
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Game.Journey;
+
+/// <summary>
+/// A level's exit: a trigger volume that moves the player along the journey. Entered by the
+/// player, it moves the level pointer forward (or back), chooses the spawn point of the next level
+/// (0 at the entrance going forward, 1 at the far side going back), fades to that level and eases
+/// the insanity meter by 15. Other bodies pass through without effect.
+/// </summary>
+public sealed class Portal : Behaviour
+{
+    public const float InsanityRelief = -15f;
+
+    /// <summary>True for the way on to the next level, false for the way back to the previous one.</summary>
+    public bool GoingForward = true;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(Tags.Player)) return;
+        // Once a scene change is under way this level is over: a second portal (or the same one
+        // entered again while the screen darkens) must not move the pointer past the level that loads.
+        if (LevelChanger.Instance.IsLive() && LevelChanger.Instance!.IsTransitioning) return;
+        var journey = LevelManager.Instance;
+        if (!journey.IsLive())
+        {
+            Engine.Log.Error($"{this} was entered, but there is no journey to move along.");
+            return;
+        }
+
+        string next;
+        if (GoingForward)
+        {
+            next = journey!.AdvanceToNextLevel();
+            Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
+        }
+        else
+        {
+            next = journey!.BackToPreviousLevel();
+            Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.ExitSide);
+        }
+        // Past the last level the journey has already asked for the fade; this request is then dropped.
+        LevelChanger.FadeOrLoad(Engine, next);
+        if (GameManager.Instance.IsLive()) GameManager.Instance!.AlterInsanity(InsanityRelief);
+    }
+}
