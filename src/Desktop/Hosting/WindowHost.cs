@@ -59,6 +59,7 @@ public static class WindowHost
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
+        UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
         engine.LoadScene(scene);
         int? frames = options.Frames;
@@ -93,6 +94,8 @@ public static class WindowHost
             clock.Restart();
             if (last) break;
         }
+        // The renderer's textures go with it.
+        UiPainter.TextureSource = null;
         return result;
     }
 

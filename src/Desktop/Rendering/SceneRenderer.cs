@@ -155,6 +155,10 @@ sealed class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>The drawing library's copy of the texture resource at <paramref name="path"/>, for UI images.</summary>
+    public Texture2D? UiTexture(string path) =>
+        engine.Resources.Load<Undertow.Platform.Rendering.Texture>(path) is { } texture ? gpu.Texture(texture) : null;
+
     public void Dispose()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);

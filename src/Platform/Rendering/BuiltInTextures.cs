@@ -13,7 +13,8 @@ namespace Undertow.Platform.Rendering;
 /// <item>each with " Normal" and " Occlusion" after the name ("Textures/Wall A Normal");</item>
 /// <item>the New Game Plus set: "NG+ " before the name of every look but Water ("Textures/NG+ Wall A",
 /// "Textures/NG+ Wall A Normal", "Textures/NG+ Wall A Occlusion");</item>
-/// <item>helpers: "Textures/White", "Textures/Flat Normal", "Textures/Particle" (a soft round dot).</item>
+/// <item>helpers: "Textures/White", "Textures/Flat Normal", "Textures/Particle" (a soft round dot),
+/// "Textures/Ring" (a soft-edged white ring for hold-to-use rings and gauges).</item>
 /// </list>
 /// The same path always gives the same pixels. Generated textures are made once per process and shared.
 /// </summary>
@@ -48,6 +49,7 @@ public static class BuiltInTextures
             case "White": return Solid(path, 255, 255, 255, TextureUsage.Color);
             case "Flat Normal": return Solid(path, 128, 128, 255, TextureUsage.NormalMap);
             case "Particle": return ParticleDot(path);
+            case "Ring": return Ring(path);
         }
         var usage = TextureUsage.Color;
         if (name.EndsWith(NormalSuffix, StringComparison.Ordinal)) { usage = TextureUsage.NormalMap; name = name[..^NormalSuffix.Length]; }
@@ -129,6 +131,23 @@ public static class BuiltInTextures
             float a = 1 - TileNoise.SmoothStep(0.0f, 1.0f, MathF.Sqrt(dx * dx + dy * dy));
             int i = (y * n + x) * 4;
             (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (255, 255, 255, Color.ToByte(a * a));
+        }
+        return new Texture(path, n, n, pixels, TextureUsage.Color);
+    }
+
+    static Texture Ring(string path)
+    {
+        const int n = 128;
+        const float outer = 0.96f, inner = 0.72f, soft = 0.04f;
+        var pixels = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = TileNoise.SmoothStep(inner - soft, inner, r) * (1 - TileNoise.SmoothStep(outer - soft, outer, r));
+            int i = (y * n + x) * 4;
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (255, 255, 255, Color.ToByte(a));
         }
         return new Texture(path, n, n, pixels, TextureUsage.Color);
     }

@@ -16,4 +16,7 @@ public sealed class Image : Graphic
 
     /// <summary>Path of a texture resource drawn over the rectangle; empty for a plain colour.</summary>
     public string TexturePath = "";
+
+    /// <summary>Set <see cref="FillAmount"/>, kept within 0..1; a slider's change binding can call it.</summary>
+    public void SetFillAmount(float amount) => FillAmount = Math.Clamp(amount, 0f, 1f);
 }

@@ -41,4 +41,23 @@ public class HeadlessRunTests
         var wall = session.Engine.Resources.Load<Material>("Materials/Wall B");
         Assert.Contains(session.Engine.Rendering.MeshRenderers, r => ReferenceEquals(r.Material, wall));
     }
+
+    [Fact]
+    public void TheShowroomSliderDrivesItsGaugeAndTheButtonFiresTheSparks()
+    {
+        using var session = GameSession.Create(ProgramOptions.Parse(["--headless"]) with { PrefsOnlyInMemory = true });
+        var host = session.Headless!;
+        host.LoadScene("Game Scene");
+        var gauge = host.Get<Undertow.Platform.UI.Image>("Fill Gauge");
+        var sparks = host.Get<ParticleEmitter>("Sparks");
+        sparks.Stop(clear: true);
+
+        host.Get<Undertow.Platform.UI.Slider>("Fill Slider").Value = 0.25f;
+        host.ClickWidget("Sparks Button");
+        host.Step(5);
+
+        Assert.Equal(0.25f, gauge.FillAmount);
+        Assert.True(sparks.IsEmitting, "the Sparks button plays the emitter");
+        Assert.NotNull(session.Engine.Resources.Load<Texture>("Textures/Ring"));
+    }
 }
