@@ -76,8 +76,14 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (Engine.Input.GetKeyDown(Key.Escape) && IsShowing) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
     }
+
+    /// <summary>
+    /// The options screen is on view while its widgets are. As a panel of the main menu it is often
+    /// hidden, and Escape on the menu itself must not fade the menu into itself.
+    /// </summary>
+    bool IsShowing => sliderAudio == null || sliderAudio.SceneObject.ActiveInHierarchy;
 
     /// <summary>Show the stored choices: the volumes (applied to the mixer), field of view, sensitivity, quality (applied) and haptics.</summary>
     public void UpdateOptions()

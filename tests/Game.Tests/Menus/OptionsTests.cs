@@ -232,6 +232,17 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Escape_on_the_main_menu_with_the_options_panel_closed_changes_nothing()
+    {
+        using var game = OptionsOpen();
+        game.ChooseWithKeyboard("Button Back");
+        game.Tap(Key.Escape);
+
+        Assert.False(game.Changer.IsTransitioning, "Escape with the panel closed must not fade the menu into itself");
+        Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
+    }
+
+    [Fact]
     public void An_options_screen_missing_its_widgets_fails_the_scene_load_naming_them()
     {
         using var content = new TempContent()
