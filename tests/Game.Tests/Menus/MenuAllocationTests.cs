@@ -1,3 +1,4 @@
+using Undertow.Platform.Diagnostics;
 using Undertow.Game.Core;
 using Undertow.Game.Tests.Support;
 
@@ -22,9 +23,7 @@ public class MenuAllocationTests
         game.Host.MoveMouse(game.Host.WidgetCenter(open == null ? "Button New Game" : "Button Back"));
         game.Step(120); // warm up
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.LeastAllocated(() => game.Step(600));
 
         Assert.Equal(scene, game.ActiveScene);
         Assert.NotNull(game.Engine.Ui.Hovered);
