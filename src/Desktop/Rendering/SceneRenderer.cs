@@ -155,9 +155,8 @@ sealed class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
     }
 
-    /// <summary>The drawing library's copy of the texture resource at <paramref name="path"/>, for UI images.</summary>
-    public Texture2D? UiTexture(string path) =>
-        engine.Resources.Load<Undertow.Platform.Rendering.Texture>(path) is { } texture ? gpu.Texture(texture) : null;
+    /// <summary>The drawing library's copy of a texture resource, for UI images.</summary>
+    public Texture2D UiTexture(Undertow.Platform.Rendering.Texture texture) => gpu.Texture(texture);
 
     public void Dispose()
     {

@@ -50,7 +50,7 @@ public static partial class UiPainter
         var color = ToColor(image.Color * tint, alpha);
         if (color.A == 0) return;
         uint texture = Rlgl.GetTextureIdDefault();
-        if (image.TexturePath.Length > 0 && TextureSource?.Invoke(image.TexturePath) is { } t) texture = t.Id;
+        if (image.Texture != null && TextureSource != null) texture = TextureSource(image.Texture).Id;
         switch (image.FillMethod)
         {
             case FillMethod.None:

@@ -20,7 +20,7 @@ public static partial class UiPainter
     /// Gives the drawing library's texture for an image's texture path (the renderer's texture
     /// cache sets this); without it, or for an unknown path, images are drawn in their colour only.
     /// </summary>
-    public static Func<string, Texture2D?>? TextureSource { get; set; }
+    public static Func<Undertow.Platform.Rendering.Texture, Texture2D>? TextureSource { get; set; }
 
     /// <summary>World-space canvases; called inside the 3D pass with the main camera's view.</summary>
     public static void DrawWorldSpace(Engine engine)

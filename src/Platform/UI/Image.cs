@@ -14,8 +14,8 @@ public sealed class Image : Graphic
     public float FillAmount = 1f;
     public bool FillClockwise = true;
 
-    /// <summary>Path of a texture resource drawn over the rectangle; empty for a plain colour.</summary>
-    public string TexturePath = "";
+    /// <summary>A texture resource drawn over the rectangle (scene data names its path); null for a plain colour.</summary>
+    public Rendering.Texture? Texture;
 
     /// <summary>Set <see cref="FillAmount"/>, kept within 0..1; a slider's change binding can call it.</summary>
     public void SetFillAmount(float amount) => FillAmount = Math.Clamp(amount, 0f, 1f);

@@ -59,5 +59,6 @@ public class HeadlessRunTests
         Assert.Equal(0.25f, gauge.FillAmount);
         Assert.True(sparks.IsEmitting, "the Sparks button plays the emitter");
         Assert.NotNull(session.Engine.Resources.Load<Texture>("Textures/Ring"));
+        Assert.Same(session.Engine.Resources.Load<Texture>("Textures/Ring"), host.Get<Undertow.Platform.UI.Image>("Ring Fill").Texture);
     }
 }
