@@ -58,13 +58,19 @@ static class SurfaceLooks
         return new(c, 0.35f + 0.5f * (1 - mortar) + 0.15f * n);
     }
 
+    /// <summary>The cell of a square grid of <paramref name="count"/>² cells that (u, v) falls in, where in the cell, and how far from its nearest edge.</summary>
+    static (int X, int Y, float Fx, float Fy, float Edge) Grid(float u, float v, int count)
+    {
+        float x = u * count, y = v * count;
+        int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
+        float fx = x - cx, fy = y - cy;
+        return (cx, cy, fx, fy, MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy)));
+    }
+
     static SurfaceSample Tiles(float u, float v)
     {
         const int count = 4;
-        float x = u * count, y = v * count;
-        int tx = (int)x, ty = (int)y;
-        float fx = x - tx, fy = y - ty;
-        float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
+        var (tx, ty, _, _, edge) = Grid(u, v, count);
         float grout = 1 - SmoothStep(0.025f, 0.05f, edge);
         float grime = Fbm(u, v, 4, 5, 31);
         float crack = SmoothStep(0.985f, 0.997f, Ridge(u, v, 3, 4, 32));
@@ -77,10 +83,7 @@ static class SurfaceLooks
     static SurfaceSample Slabs(float u, float v)
     {
         const int count = 2;
-        float x = u * count, y = v * count;
-        int sx = (int)x, sy = (int)y;
-        float fx = x - sx, fy = y - sy;
-        float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
+        var (sx, sy, _, _, edge) = Grid(u, v, count);
         float joint = 1 - SmoothStep(0.012f, 0.03f, edge);
         float n = Fbm(u, v, 4, 5, 41);
         float wet = SmoothStep(0.55f, 0.7f, Fbm(u, v, 2, 3, 42));
@@ -109,10 +112,7 @@ static class SurfaceLooks
 
     static SurfaceSample RustedPlate(float u, float v)
     {
-        const int count = 2;
-        float x = u * count, y = v * count;
-        float fx = x - MathF.Floor(x), fy = y - MathF.Floor(y);
-        float edge = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy));
+        var (_, _, fx, fy, edge) = Grid(u, v, 2);
         float seam = 1 - SmoothStep(0.008f, 0.02f, edge);
         // Rivets: a row of small domes just inside each plate edge.
         float rx = fx * 8 - MathF.Floor(fx * 8) - 0.5f, ry = fy * 8 - MathF.Floor(fy * 8) - 0.5f;
