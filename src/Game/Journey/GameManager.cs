@@ -57,4 +57,18 @@ public sealed partial class GameManager : Behaviour, ICheckedOnLoad
 
     /// <summary>For wiring in the scene data: the player found calm.</summary>
     public void Zoned() => AlterInsanity(-15f);
+
+    /// <summary>For widgets of the scene data: the player uses what it looks at, as with the E key.</summary>
+    public void UseInstantly()
+    {
+        var player = Player.PlayerController.Instance;
+        if (player.IsLive()) player!.UseInstantly();
+    }
+
+    /// <summary>Raise the meter on the current level's director, when there is one (the showroom has none).</summary>
+    public static void AlterInsanityIfPresent(float amount)
+    {
+        var director = Instance;
+        if (director.IsLive()) director!.AlterInsanity(amount);
+    }
 }
