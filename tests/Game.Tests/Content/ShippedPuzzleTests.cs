@@ -1,0 +1,81 @@
+using System.Numerics;
+using Undertow.Game.Mechanisms;
+using Undertow.Game.Player;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Input;
+
+namespace Undertow.Game.Tests.Content;
+
+/// <summary>The shipped levels whose forward portal is shut behind a puzzle, worked as a player would.</summary>
+public class ShippedPuzzleTests
+{
+    static PlayerController Player => PlayerController.Instance!;
+
+    static GameHost Start(string level)
+    {
+        var game = new GameHost();
+        game.Load(level);
+        game.Host.StepSeconds(1.05);
+        return game;
+    }
+
+    // Stand at `feet`, look at `target` (heading and pitch), and let the targeting see it.
+    static void StandAndLookAt(GameHost game, Vector3 feet, Vector3 target)
+    {
+        Player.Transform.Position = feet;
+        var eye = feet + new Vector3(0, 1.7f, 0);
+        var d = target - eye;
+        float heading = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
+        Player.Transform.Rotation = MathX.Euler(0, heading, 0);
+        Player.playerCamera!.LocalRotation = MathX.Euler(pitch, 0, 0);
+        game.Host.Step(2);
+    }
+
+    // E, then as long as the instant use's cool-down.
+    static void PressE(GameHost game)
+    {
+        game.Host.TapKey(Key.E);
+        game.Host.Step();
+        game.Host.StepSeconds(2.6);
+    }
+
+    static float WalkNorth(GameHost game, double seconds)
+    {
+        Player.Transform.Rotation = Quaternion.Identity;
+        Player.playerCamera!.LocalRotation = Quaternion.Identity;
+        game.Host.PressKey(Key.W);
+        game.Host.StepSeconds(seconds);
+        game.Host.ReleaseKey(Key.W);
+        return Player.Transform.Position.Z;
+    }
+
+    [Fact]
+    public void Level_2_s_grates_shut_the_forward_portal_until_both_valves_point_at_their_markers()
+    {
+        using var game = Start("Level 2");
+        Player.Transform.Position = new Vector3(0, 0.05f, 13);
+        Assert.True(WalkNorth(game, 1.5) < 15.9f, "the inner grate blocks the doorway");
+
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.7f), new Vector3(-3.2f, 1.0f, 13.8f));
+        Assert.Equal("Wheel", Player.lastInteractableLookedAt?.Name);
+        for (int i = 0; i < 2; i++) PressE(game);
+        var west = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponent<RotatingPuzzlePiece>()!;
+        Assert.Equal(180f, west.Value);
+        Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
+        PressE(game);
+        Assert.Equal(180f, west.Value); // solved and locked
+
+        StandAndLookAt(game, new Vector3(3.2f, 0.05f, 12.7f), new Vector3(3.2f, 1.0f, 13.8f));
+        PressE(game);
+        Assert.True(game.Host.Find("Grate Outer")!.GetComponent<Gate>()!.InAlteredPosition);
+
+        Player.Transform.Position = new Vector3(0, 0.05f, 13);
+        game.Host.Step();
+        WalkNorth(game, 1.5);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along")); // reached the forward portal
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains("no journey"));
+    }
+}
