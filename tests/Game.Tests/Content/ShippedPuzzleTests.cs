@@ -78,4 +78,30 @@ public class ShippedPuzzleTests
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along")); // reached the forward portal
         Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains("no journey"));
     }
+
+    [Fact]
+    public void Level_4_s_grates_shut_the_forward_portal_until_the_lever_is_down_and_the_plate_was_stepped_on()
+    {
+        using var game = Start("Level 4");
+        Player.Transform.Position = new Vector3(0, 0.05f, 17.5f);
+        Assert.True(WalkNorth(game, 1.5) < 19.9f, "the inner grate blocks the doorway");
+
+        StandAndLookAt(game, new Vector3(-6.8f, 0.05f, 17f), new Vector3(-7.96f, 1.48f, 17f));
+        Assert.Equal("Handle", Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
+
+        Player.Transform.Position = new Vector3(6.5f, 0.05f, 15.5f);
+        game.Host.Step();
+        WalkNorth(game, 0.2);
+        game.Host.Step(5);
+        Assert.True(game.Host.Find("Plate")!.GetComponent<PressureButton>()!.Pressed);
+        Assert.True(game.Host.Find("Grate Outer")!.GetComponent<Gate>()!.InAlteredPosition);
+        game.Host.StepSeconds(2.1);
+
+        Player.Transform.Position = new Vector3(0, 0.05f, 17.5f);
+        game.Host.Step();
+        WalkNorth(game, 1.5);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+    }
 }
