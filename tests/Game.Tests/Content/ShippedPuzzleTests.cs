@@ -104,4 +104,35 @@ public class ShippedPuzzleTests
         WalkNorth(game, 1.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
     }
+
+    public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button" };
+
+    [Theory]
+    [MemberData(nameof(HoldControls))]
+    public void Holding_the_use_button_F_or_the_right_mouse_button_fills_the_valve_s_ring_and_turns_it(string control)
+    {
+        using var game = Start("Level 2");
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject;
+        var ring = wheel.GetComponentInChildren<RadialButton>(includeInactive: true)!;
+        Assert.True(ring.SceneObject.ActiveSelf, "looking at the valve shows its ring");
+
+        int finger = -1;
+        switch (control)
+        {
+            case "F": game.Host.PressKey(Key.F); break;
+            case "Right mouse button": game.Host.PressMouse(MouseButtons.Right); break;
+            default: finger = game.Host.PressWidget("Use Button"); break;
+        }
+        game.Host.StepSeconds(0.5);
+        Assert.InRange(ring.Fill, 0.3f, 0.7f);
+        game.Host.StepSeconds(0.6);
+        Assert.True(wheel.GetComponent<RotatingPuzzlePiece>()!.interacting, "the full ring turns the wheel");
+
+        game.Host.ReleaseKey(Key.F);
+        game.Host.ReleaseMouse(MouseButtons.Right);
+        if (finger >= 0) game.Host.EndTouch(finger);
+        game.Host.Step();
+        Assert.False(wheel.GetComponent<Interactable>()!.Using, "letting go ends the hold");
+    }
 }
