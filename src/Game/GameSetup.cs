@@ -1,4 +1,5 @@
 using Undertow.Game.Journey;
+using Undertow.Game.Mechanisms;
 using Undertow.Game.Player;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -13,7 +14,7 @@ public static class GameSetup
         PlatformSetup.InstallAll(engine, Options(headless, contentRoot));
 
     /// <summary>What `undertow validate` checks of the game's scene data beyond what loading checks.</summary>
-    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck()];
+    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck()];
 
     public static PlatformSetupOptions Options(bool headless, string? contentRoot = null) => new()
     {
