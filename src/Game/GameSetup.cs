@@ -1,3 +1,4 @@
+using Undertow.Game.Content;
 using Undertow.Game.Journey;
 using Undertow.Game.Player;
 using Undertow.Platform.Content;
@@ -19,6 +20,7 @@ public static class GameSetup
     {
         ContentRoot = contentRoot ?? ContentRoot.Find(),
         ComponentAssemblies = [typeof(GameSetup).Assembly],
+        ResourceProviders = [GameContent.Register],
         Headless = headless,
     };
 }

@@ -5,34 +5,6 @@ namespace Undertow.Platform.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
-    public void OneMaterialResourceIsSharedByEveryRendererSoOneChangeShowsOnAll()
-    {
-        using var f = new RenderingFixture();
-        var walls = Enumerable.Range(0, 3).Select(i => f.Engine.CreateObject($"Wall {i}").AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = f.Engine.Resources.Load<Mesh>("Meshes/Box");
-            r.Material = f.Engine.Resources.Load<Material>("Materials/Wall A");
-        })).ToList();
-        var plus = f.Engine.Resources.Load<Texture>("Textures/NG+ Wall A")!;
-
-        walls[0].Material!.SetTexture(Material.BaseMap, plus);
-
-        Assert.All(walls, w => Assert.Same(plus, w.Material!.GetTexture(Material.BaseMap)));
-    }
-
-    [Fact]
-    public void EachEngineGetsItsOwnMaterialsButSharesTheGeneratedTextures()
-    {
-        using var a = new RenderingFixture();
-        using var b = new RenderingFixture();
-        var ma = a.Engine.Resources.Load<Material>("Materials/Floor A")!;
-        var mb = b.Engine.Resources.Load<Material>("Materials/Floor A")!;
-
-        Assert.NotSame(ma, mb);
-        Assert.Same(ma.GetTexture(Material.BaseMap), mb.GetTexture(Material.BaseMap));
-    }
-
-    [Fact]
     public void VersionRisesOnEveryChangeAndOnlyThen()
     {
         var m = new Material("Test");
@@ -51,20 +23,6 @@ public class MaterialTests
         Assert.Equal(v1, v2);
         Assert.Equal(v2 + 2, m.Version);
         Assert.Null(m.GetTexture(Material.BaseMap));
-    }
-
-    [Theory]
-    [InlineData("Materials/Wall A", "Textures/Wall A")]
-    [InlineData("Materials/NG+ Metal B", "Textures/NG+ Metal B")]
-    [InlineData("Materials/Water", "Textures/Water")]
-    public void LookMaterialsCarryTheThreeMatchingMaps(string materialPath, string texturePath)
-    {
-        using var f = new RenderingFixture();
-        var m = f.Engine.Resources.Load<Material>(materialPath)!;
-
-        Assert.Equal(texturePath, m.GetTexture(Material.BaseMap)!.Name);
-        Assert.Equal(texturePath + " Normal", m.GetTexture(Material.BumpMap)!.Name);
-        Assert.Equal(texturePath + " Occlusion", m.GetTexture(Material.OcclusionMap)!.Name);
     }
 
     [Theory]
