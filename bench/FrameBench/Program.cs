@@ -48,6 +48,8 @@ public static class Program
         double cpu = (process.TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / counted.Length;
         Console.WriteLine($"median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps), " +
                           $"CPU time {cpu:F1} ms per frame over all threads, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        var start = times.Take(WarmUp).ToArray();
+        Console.WriteLine($"start: the first frame (the scene's load and first draw) {start[0] * 1000:F1} ms, the longest warm-up frame after it {start.Skip(1).Max() * 1000:F1} ms");
         Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / counted.Length:F1} per frame)");
         return 0;
     }
