@@ -12,6 +12,9 @@ namespace Undertow.Bench.SceneLoads;
 /// scene through the scene changer's fade, as the game changes scenes. For each scene it prints the
 /// longest engine frame from the request (the splash's start) until the scene has run a second,
 /// and the frame that loads it. Run in Release: dotnet run -c Release --project bench/SceneLoads.
+/// Arguments: [start scene] [--warm-start]: begin with that scene instead of the splash (as
+/// `--scene` does), its resources made first as the window does before its first frame when
+/// --warm-start is given, and generated during its load otherwise.
 /// </summary>
 public static class Program
 {
@@ -19,7 +22,7 @@ public static class Program
     const int SettleFrames = 60;
     const int MaxFramesPerChange = 600;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = FrameSeconds, RethrowExceptions = true });
         GameSetup.Install(host.Engine, headless: true);
@@ -53,7 +56,8 @@ public static class Program
             return (longest, load);
         }
 
-        var first = content.FirstScene;
+        var first = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? content.FirstScene;
+        if (args.Contains("--warm-start")) engine.WarmScene(first).Wait();
         var order = new List<string> { first };
         var (splashLongest, splashLoad) = Change(first, () => engine.LoadScene(first));
         var rows = new List<(string Scene, double Longest, double Load)> { (first, splashLongest, splashLoad) };
