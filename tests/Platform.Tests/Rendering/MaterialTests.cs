@@ -5,6 +5,17 @@ namespace Undertow.Platform.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
+    public void TheEngineOwnDefaultMaterialIsNewForEveryEngine()
+    {
+        using var a = new RenderingFixture();
+        using var b = new RenderingFixture();
+        var ma = a.Engine.Resources.Load<Material>("Materials/Default")!;
+
+        Assert.Same(ma, a.Engine.Resources.Load<Material>("Materials/Default"));
+        Assert.NotSame(ma, b.Engine.Resources.Load<Material>("Materials/Default"));
+    }
+
+    [Fact]
     public void VersionRisesOnEveryChangeAndOnlyThen()
     {
         var m = new Material("Test");
@@ -27,8 +38,8 @@ public class MaterialTests
 
     [Theory]
     [InlineData("Materials/Nothing")]
-    [InlineData("Materials/NG+ Water")]
-    [InlineData("Textures/Wall A")]
+    [InlineData("Materials/Lamp")]      // a game's material: the engine alone does not know it
+    [InlineData("Textures/White")]
     public void UnknownMaterialPathsAreNotFound(string path)
     {
         using var f = new RenderingFixture();
