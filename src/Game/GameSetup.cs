@@ -1,7 +1,9 @@
 using Undertow.Game.Journey;
 using Undertow.Game.Player;
+using Undertow.Game.Validation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game;
 

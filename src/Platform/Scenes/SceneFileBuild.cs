@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
 

@@ -1,6 +1,7 @@
+using Undertow.Platform.Content;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Validation;
 
 /// <summary>
 /// A check of what the game needs of its scene data beyond what loading checks (a player named
