@@ -1,5 +1,6 @@
 using System.Reflection;
 using Undertow.Platform.Content;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Animation;
 
@@ -24,14 +25,15 @@ public sealed class AnimationContent
     public void Register(ResourceStore resources) => resources.AddProvider(Load);
 
     /// <summary>The controller at <paramref name="resourcePath"/>, or null when there is no such file.</summary>
-    /// <exception cref="InvalidDataException">The file exists but is malformed; the message names it.</exception>
+    /// <exception cref="SceneLoadException">The file exists but is malformed; the message names it and the field.</exception>
     public AnimatorController? Load(string resourcePath)
     {
         if (!resourcePath.StartsWith(PathPrefix, StringComparison.Ordinal)) return null;
         var name = resourcePath[PathPrefix.Length..];
         var file = FileFor(name);
         if (file == null || !File.Exists(file)) return null;
-        return AnimatorControllerReader.Read(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file), file, ResolveHook);
+        var relative = PathPrefix + Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+        return AnimatorControllerReader.Read(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file), relative, ResolveHook);
     }
 
     // Names come from scene data; one that would lead out of the animation folder is simply not found.
