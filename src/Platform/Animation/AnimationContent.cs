@@ -1,4 +1,5 @@
 using System.Reflection;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Content;
 using Undertow.Platform.Scenes;
 
@@ -14,7 +15,7 @@ public sealed class AnimationContent
 
     readonly string folder;
     readonly IReadOnlyList<Assembly> assemblies;
-    Dictionary<string, List<Type>>? hookTypes;
+    NamedTypes? hookTypes;
 
     public AnimationContent(string contentRoot, IReadOnlyList<Assembly> assemblies)
     {
@@ -44,30 +45,11 @@ public sealed class AnimationContent
         return file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? file : null;
     }
 
+    // Hook types are named like component types: a simple name that fits one, or a full name.
     Type? ResolveHook(string typeName)
     {
-        hookTypes ??= IndexHookTypes();
-        if (!hookTypes.TryGetValue(typeName, out var candidates)) return null;
-        if (candidates.Count > 1)
-            throw new ArgumentException($"hook name \"{typeName}\" is ambiguous: {string.Join(", ", candidates.Select(t => t.FullName))}; use the full name.");
-        return candidates[0];
-    }
-
-    Dictionary<string, List<Type>> IndexHookTypes()
-    {
-        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                if (!typeof(IAnimatorStateHook).IsAssignableFrom(type) || type.IsAbstract || type.IsInterface) continue;
-                foreach (var key in new[] { type.Name, type.FullName! })
-                {
-                    if (!index.TryGetValue(key, out var list)) index[key] = list = new();
-                    if (!list.Contains(type)) list.Add(type);
-                }
-            }
-        }
-        return index;
+        hookTypes ??= new NamedTypes(assemblies,
+            type => typeof(IAnimatorStateHook).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface, "state hook type");
+        return hookTypes.FindOrNull(typeName);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Validation;
 
@@ -195,7 +196,7 @@ internal sealed class SceneFileBuild
             foreach (var (field, json) in settings)
             {
                 var at = new ValueReader.Where(path, $"{type.Name}.{field}");
-                var member = SceneMembers.Find(type, field) ?? throw Fail(path, at.Field, SceneMembers.Unknown(type, field));
+                var member = DataMembers.Find(type, field) ?? throw Fail(path, at.Field, DataMembers.Unknown(type, field));
                 var value = reader.Compile(member.Type, json, at);
                 var current = value.MergesIntoCurrent && !member.Type.IsPrimitive && member.Type != typeof(string) ? TemplatePlan.CurrentValue(member, component) : null;
                 ValueReader.Set(file, member, component, value.Realize(run, current), at);

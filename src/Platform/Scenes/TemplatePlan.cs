@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 
 namespace Undertow.Platform.Scenes;
@@ -33,7 +34,7 @@ internal sealed class TemplatePlan(string file, IReadOnlyList<TemplatePlan.Objec
     public sealed record ObjectStep(string? Name, Template? Template, int Parent, ObjectKeys Keys, Type[] Components);
 
     /// <summary>One setting: the component (object index, index among its components), its member and value.</summary>
-    public sealed record SettingStep(int Object, int Component, SceneMember Member, ValuePlan Value, ValueReader.Where At);
+    public sealed record SettingStep(int Object, int Component, DataMember Member, ValuePlan Value, ValueReader.Where At);
 
     public SceneObject Replay(Engine engine)
     {
@@ -68,7 +69,7 @@ internal sealed class TemplatePlan(string file, IReadOnlyList<TemplatePlan.Objec
     }
 
     /// <summary>The value a nested setting merges into; null when the getter needs a running scene.</summary>
-    public static object? CurrentValue(SceneMember member, Component component)
+    public static object? CurrentValue(DataMember member, Component component)
     {
         try
         {

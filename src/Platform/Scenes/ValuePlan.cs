@@ -1,4 +1,5 @@
 using System.Collections;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
@@ -76,7 +77,7 @@ internal sealed class ListPlan(Type element, bool array, ValuePlan[] items) : Va
 /// </summary>
 internal sealed class PlainPlan(Type type, ValueReader.Where at, PlainPlan.Member[] members, bool merges = true) : ValuePlan
 {
-    public readonly record struct Member(SceneMember Target, ValuePlan Value, ValueReader.Where At);
+    public readonly record struct Member(DataMember Target, ValuePlan Value, ValueReader.Where At);
 
     public override bool MergesIntoCurrent => merges;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Validation;
 
@@ -227,8 +228,8 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in json.EnumerateObject())
         {
-            var member = SceneMembers.Find(type, p.Name);
-            if (member == null) throw Fail(at.Member(p.Name), SceneMembers.Unknown(type, p.Name));
+            var member = DataMembers.Find(type, p.Name);
+            if (member == null) throw Fail(at.Member(p.Name), DataMembers.Unknown(type, p.Name));
             if (!seen.Add(p.Name)) throw Fail(at.Member(p.Name), "written twice");
             members.Add(new PlainPlan.Member(member, Compile(member.Type, p.Value, at.Member(p.Name)), at.Member(p.Name)));
         }
@@ -236,7 +237,7 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
     }
 
     /// <summary>Set a member; a setter that refuses the value is reported like a wrong value.</summary>
-    public static void Set(string file, SceneMember member, object target, object? value, Where at)
+    public static void Set(string file, DataMember member, object target, object? value, Where at)
     {
         try
         {

@@ -1,3 +1,4 @@
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;

@@ -100,7 +100,7 @@ public class AnimatorCurveTests
     [Theory]
     [InlineData("Missing", "Panel", "Alpha", "has no descendant \"Missing\"")]
     [InlineData("", "Widget", "Alpha", "has no Widget component")]
-    [InlineData("", "Panel", "Opacity", "no public settable field or property \"Opacity\"")]
+    [InlineData("", "Panel", "Opacity", "no settable field or property \"Opacity\"")]
     [InlineData("", "Panel", "Count", "is a Int32, which a 1-channel curve cannot drive")]
     public void A_curve_whose_target_is_missing_logs_one_warning_and_the_rest_still_play(string path, string component, string member, string reason)
     {
