@@ -9,7 +9,8 @@ public sealed class FileTemplate : Template
     readonly ObjectEntry root;
     int building;
     // Compiled by the first build on an engine: it holds that engine's resources.
-    (Engine Engine, TemplatePlan Plan)? compiled;
+    sealed record Compiled(Engine Engine, TemplatePlan Plan);
+    Compiled? compiled;
 
     internal FileTemplate(SceneFileLoader loader, string name, string file, ObjectEntry root)
     {
@@ -38,7 +39,7 @@ public sealed class FileTemplate : Template
             if (compiled is { } c && c.Engine == engine) return Replay(c.Plan, engine);
             var build = new SceneFileBuild(engine, loader, File);
             var built = build.BuildTemplate(root);
-            if (build.Plan is { } plan) compiled = (engine, plan);
+            if (build.Plan is { } plan) compiled = new Compiled(engine, plan);
             return built;
         }
         finally
