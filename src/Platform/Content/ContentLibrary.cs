@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 

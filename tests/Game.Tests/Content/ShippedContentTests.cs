@@ -2,6 +2,7 @@ using Undertow.Game.Content;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Tests.Content;
 
