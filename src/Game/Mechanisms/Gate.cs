@@ -7,6 +7,7 @@ using Undertow.Platform.Audio;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Mechanisms;
 

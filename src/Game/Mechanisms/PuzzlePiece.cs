@@ -2,6 +2,7 @@ using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Mechanisms;
 

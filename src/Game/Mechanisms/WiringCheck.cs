@@ -1,8 +1,9 @@
 using Undertow.Game.Core;
 using Undertow.Game.Player;
-using Undertow.Platform.Content;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Mechanisms;
 

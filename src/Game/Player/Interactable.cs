@@ -2,6 +2,7 @@ using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Player;
 
