@@ -1,0 +1,132 @@
+using System.Numerics;
+using Undertow.Game.Mechanisms;
+using Undertow.Game.Player;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform;
+using Undertow.Platform.Input;
+
+namespace Undertow.Game.Tests.Content;
+
+/// <summary>The shipped levels whose water the player raises or lowers on the way to the exit, worked as a player would.</summary>
+public class ShippedWaterTests
+{
+    static PlayerController Player => PlayerController.Instance!;
+
+    static GameHost Start(string level)
+    {
+        var game = new GameHost();
+        game.Load(level);
+        game.Host.StepSeconds(1.05);
+        return game;
+    }
+
+    static T Get<T>(GameHost game, string name) where T : class => game.Host.Get<T>(name);
+
+    // Face along `heading` (degrees, 0 = north, 90 = east) and hold W.
+    static Vector3 Walk(GameHost game, float heading, double seconds, bool jump = false)
+    {
+        Player.Transform.Rotation = MathX.Euler(0, heading, 0);
+        Player.playerCamera!.LocalRotation = Quaternion.Identity;
+        game.Host.PressKey(Key.W);
+        if (jump) game.Host.TapKey(Key.Space);
+        game.Host.StepSeconds(seconds);
+        game.Host.ReleaseKey(Key.W);
+        return Player.Transform.Position;
+    }
+
+    static float JamX(GameHost game, Func<IEnumerable<float>, float> pick) =>
+        pick(Enumerable.Range(1, 4).Select(i => Get<Floater>(game, $"Jam {i}").Transform.Position.X));
+
+    static void StepOn(GameHost game, Vector3 plate)
+    {
+        Player.Transform.Position = plate + new Vector3(0, 0.05f, -0.9f);
+        game.Host.Step();
+        Walk(game, 0, 0.12);
+        game.Host.Step(3);
+    }
+
+    [Fact]
+    public void Level_3_s_flooded_culvert_is_jammed_by_floating_crates_until_both_plates_drain_it()
+    {
+        using var game = Start("Level 3");
+        var flood = Get<WaterLevel>(game, "Flood");
+        var steam = Get<EffectController>(game, "Steam");
+
+        Player.Transform.Position = new Vector3(4, 0.05f, 19);
+        game.Host.Step();
+        var blocked = Walk(game, 90, 1.5, jump: true);
+        Assert.True(blocked.X < JamX(game, Enumerable.Min), $"the crates, lifted against the roof, leave no way under or over: the player got to {blocked}");
+
+        StepOn(game, Get<PressureButton>(game, "Plate West").Transform.Position);
+        Assert.Equal(1, flood.InteractCount);
+        Assert.False(flood.InAlteredPosition, "one plate only counts");
+        Assert.True(steam.Playing, "the plate vents the sluice's steam");
+
+        StepOn(game, Get<PressureButton>(game, "Plate East").Transform.Position);
+        Assert.True(flood.InAlteredPosition, "the second plate drains the culvert");
+        Assert.Equal(0, flood.InteractCount);
+        game.Host.StepSeconds(6.1);
+        Assert.Equal(0.45f, flood.Transform.Position.Y, 3);
+        Assert.All(Enumerable.Range(1, 4), i => Assert.True(Get<Floater>(game, $"Jam {i}").Transform.Position.Y < 0.6f, $"crate {i} sank with the water"));
+
+        Player.Transform.Position = new Vector3(4, 0.05f, 19);
+        game.Host.Step();
+        var over = Walk(game, 90, 1.5, jump: true);
+        Assert.True(over.X > JamX(game, Enumerable.Max) + 0.5f, $"over the sunk crates: the player got to {over}");
+        Player.Transform.Position = new Vector3(18.3f, 0.05f, 19);
+        game.Host.Step();
+        Walk(game, 90, 1.0);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along")); // reached the forward portal
+    }
+
+    [Fact]
+    public void Level_5_s_held_plate_fills_the_sump_until_its_crate_lifts_the_player_to_the_lever_that_lifts_the_exit_grate()
+    {
+        using var game = Start("Level 5");
+        var water = Get<WaterLevel>(game, "Sump Water");
+        var flywheel = Get<RotateContinuously>(game, "Flywheel");
+        var grate = Get<Gate>(game, "Grate Forward");
+
+        Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Host.Step();
+        Assert.True(Walk(game, 0, 1.0).Z < 25.5f, "the grate shuts the forward portal");
+
+        var plate = Get<PressureButton>(game, "Sump Plate");
+        StepOn(game, plate.Transform.Position);
+        Assert.True(plate.Pressed, $"on the plate at {Player.Transform.Position}, plate at {plate.Transform.Position}");
+        Assert.True(water.Repeat && flywheel.Rotating && Get<EffectController>(game, "Steam").Playing, "the held plate runs the pump");
+        game.Host.StepSeconds(4.8);
+
+        Player.Transform.Position = new Vector3(3, 0.05f, 19); // off the plate: the water halts where it stands
+        game.Host.Step(5);
+        Assert.False(water.Repeat || flywheel.Rotating, "stepping off stops the pump");
+        float level = water.Transform.Position.Y;
+        Assert.InRange(level, 0.85f, 0.95f);
+        game.Host.StepSeconds(1);
+        Assert.Equal(level, water.Transform.Position.Y);
+
+        var crate = Get<Floater>(game, "Sump Crate").Transform;
+        Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
+        game.Host.Step(3);
+        var landed = Walk(game, 0, 0.15);
+        game.Host.Step(10);
+        landed = Player.Transform.Position;
+        Assert.True(landed.Y > 1.75f && landed.Z is > 22.2f and < 23.9f, $"from the crate onto the gallery: {landed}");
+
+        var handle = game.Host.Find("Lever")!.Transform.Find("Handle")!;
+        var eye = Player.Transform.Position + new Vector3(0, 1.7f, 0);
+        var d = handle.Position - eye;
+        Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        Player.playerCamera!.LocalRotation = MathX.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg, 0, 0);
+        game.Host.Step(2);
+        Assert.Equal("Handle", Player.lastInteractableLookedAt?.Name);
+        game.Host.TapKey(Key.E);
+        game.Host.StepSeconds(2.6);
+        Assert.True(grate.InAlteredPosition, "the lever's success lifts the grate");
+
+        Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Host.Step();
+        Walk(game, 0, 1.5);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+    }
+}
