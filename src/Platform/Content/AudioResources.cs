@@ -15,7 +15,8 @@ namespace Undertow.Platform.Content;
 /// "Sfx/Puzzle Turn", "Sfx/Puzzle Slide", "Sfx/Puzzle Solved", "Sfx/Button Press", "Sfx/Button Release",
 /// "Sfx/Machinery Loop" (loop), "Sfx/Portal Whoosh".</para>
 /// <para>Monster: "Sfx/Monster Step 1" … "Sfx/Monster Step 3", "Sfx/Monster Swing", "Sfx/Monster Growl",
-/// "Sfx/Monster Roar", "Sfx/Monster Hit".</para>
+/// "Sfx/Monster Roar", "Sfx/Monster Hit", "Sfx/Monster Step Wet 1", "Sfx/Monster Step Wet 2", "Sfx/Monster Claw 1",
+/// "Sfx/Monster Claw 2".</para>
 /// <para>Atmosphere and interface: "Sfx/Interference" (loop), "Sfx/UI Click", "Sfx/Splash", "Sfx/Spill".</para>
 /// Loops are cut so that their end runs seamlessly into their start.
 /// </summary>
