@@ -35,6 +35,8 @@ public sealed partial class GameManager : Behaviour, ICheckedOnLoad
     {
         Insanity = Engine.Prefs.GetFloat(PreferenceKeys.Insanity);
         DressWalls();
+        // A level that can have a monster bakes its walkable surface now rather than when it spawns.
+        if (monsterTemplate != null) _ = Engine.Navigation.Surface;
     }
 
     protected override void Update()

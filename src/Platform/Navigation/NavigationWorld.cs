@@ -6,7 +6,8 @@ namespace Undertow.Platform.Navigation;
 
 /// <summary>
 /// The navigation service: the walkable surface of the running scene, baked from its colliders
-/// when the scene loads (for the default agent, and on first use for any other agent), and kept in
+/// for each kind of agent the first time one asks after the scene loaded (a scene that will need it
+/// asks at its start, so that no frame of play pays for the bake), and kept in
 /// step with them: a collider that is enabled, disabled, destroyed or moved (a gate closing or
 /// opening) has the cells it covers baked again before the next path is planned. Level geometry
 /// counts (static colliders and kinematic bodies); triggers, dynamic bodies and character movers
@@ -55,7 +56,6 @@ public sealed class NavigationWorld : IEngineSystem
         grids.Clear();
         tracked.Clear();
         checkedFrame = -1;
-        Bake(DefaultAgent);
     }
 
     NavGrid Bake(NavAgentSettings agent)
