@@ -24,9 +24,10 @@ public sealed class GameHost : IDisposable
 
     /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
     /// <param name="prefs">The preference store; by default one in memory.</param>
-    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
+    /// <param name="frameTime">The fixed frame time the host steps by.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null, double frameTime = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs, FixedDeltaTime = frameTime });
         GameSetup.Install(Host.Engine, headless: true, contentRoot);
     }
 
