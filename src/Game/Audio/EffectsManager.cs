@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Audio;
 

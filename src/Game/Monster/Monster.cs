@@ -6,6 +6,7 @@ using Undertow.Platform.Animation;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Navigation;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Monster;
 
