@@ -135,7 +135,7 @@ public sealed class NavigationWorld : IEngineSystem
         _ => 1f,
     };
 
-    static float MostUpright(Quaternion rotation)
+    internal static float MostUpright(Quaternion rotation)
     {
         float x = MathF.Abs(Vector3.Transform(Vector3.UnitX, rotation).Y);
         float y = MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y);

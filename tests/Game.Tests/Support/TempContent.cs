@@ -4,6 +4,7 @@ namespace Undertow.Game.Tests.Support;
 public sealed class TempContent : IDisposable
 {
     readonly List<string> scenes = new();
+    readonly List<string> tags = new();
 
     public string Root { get; } = Directory.CreateTempSubdirectory("undertow-game-content-").FullName;
 
@@ -16,11 +17,27 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
+    /// <summary>Write templates/NAME.json.</summary>
+    public TempContent Template(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "templates"));
+        File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json);
+        return this;
+    }
+
+    /// <summary>Tags the registry allows.</summary>
+    public TempContent Tags(params string[] names)
+    {
+        tags.AddRange(names);
+        return this;
+    }
+
     /// <summary>A game host on this folder, its registry written first.</summary>
     public GameHost Open()
     {
         var entries = string.Join(", ", scenes.Select(s => $"\"{s}\": \"{s}.json\""));
-        File.WriteAllText(Path.Combine(Root, "scenes.json"), $"{{ \"firstScene\": \"{scenes[0]}\", \"scenes\": {{ {entries} }} }}");
+        var tagList = string.Join(", ", tags.Select(t => $"\"{t}\""));
+        File.WriteAllText(Path.Combine(Root, "scenes.json"), $"{{ \"firstScene\": \"{scenes[0]}\", \"scenes\": {{ {entries} }}, \"tags\": [ {tagList} ] }}");
         return new GameHost(contentRoot: Root);
     }
 
