@@ -61,6 +61,7 @@ public static class WindowHost
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
+        var overlay = new NavigationOverlay(engine);
         UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
@@ -72,6 +73,7 @@ public static class WindowHost
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
             ToggleFullScreenOnRequest();
+            overlay.HandleKey();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
@@ -82,6 +84,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             UiPainter.DrawScreenSpace(engine, w, h);
+            overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {
                 var error = Screenshot.Save(options.ScreenshotPath);

@@ -36,6 +36,7 @@ public sealed partial class GameManager
         if (spawnPoints.Count == 0) return;
         var point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)].Transform;
         spawnPoints.Clear();
+        Engine.Log.Info($"The monster comes at \"{point.SceneObject.Path}\" {point.Position}");
         var spawned = Engine.Instantiate(monsterTemplate, point.Position, point.Rotation);
         Monster = spawned.GetComponent<Monster.Monster>();
         spawned.SetActive(false);

@@ -82,6 +82,9 @@ public sealed partial class Monster : Behaviour, ICheckedOnLoad
     internal AudioSource? audio;
     internal bool pacified;
     internal float distanceToPlayer;
+
+    /// <summary>The distance to the player measured at the start of this frame.</summary>
+    public float DistanceToPlayer => distanceToPlayer;
     internal float timeLOSBroken;
     internal float currentInterferenceValue;
     internal float smoothingSpeed = 2f;
