@@ -88,8 +88,11 @@ public sealed class NavigationWorld : IEngineSystem
         checkedFrame = engine.Time.FrameCount;
         checkedMembership = physics.MembershipVersion;
         stamp++;
-        foreach (var c in engine.Physics.Colliders)
+        // By index: enumerating the read-only list would allocate every frame.
+        var colliders = physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             if (!Counts(c)) continue;
             var piece = PieceOf(c);
             if (!tracked.TryGetValue(c, out var t))
@@ -100,9 +103,9 @@ public sealed class NavigationWorld : IEngineSystem
             else if (t.Piece != piece)
             {
                 t.Piece = piece;
-                for (int i = 0; i < grids.Count; i++)
-                    if (t.Handles[i] >= 0) grids[i].MoveObstacle(t.Handles[i], piece);
-                    else t.Handles[i] = grids[i].AddObstacle(piece);
+                for (int g = 0; g < grids.Count; g++)
+                    if (t.Handles[g] >= 0) grids[g].MoveObstacle(t.Handles[g], piece);
+                    else t.Handles[g] = grids[g].AddObstacle(piece);
             }
             t.Stamp = stamp;
         }
