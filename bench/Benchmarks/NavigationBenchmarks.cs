@@ -10,8 +10,7 @@ using Undertow.Platform.Runtime;
 namespace Undertow.Benchmarks;
 
 /// <summary>
-/// The walkable surface and the monster: baking a shipped level's surface from its colliders, a
-/// path query across a 40 x 40 m level of rooms and doorways, and one whole engine frame of the
+/// The walkable surface and the monster: a path query across a 40 x 40 m level of rooms and doorways, and one whole engine frame of the
 /// first level with the monster chasing the player who walks to and fro (path planned every frame).
 /// </summary>
 [MemoryDiagnoser]
@@ -19,25 +18,10 @@ public class NavigationBenchmarks
 {
     static readonly NavAgentSettings Agent = new();
 
-    List<NavObstacle> levelPieces = null!;
     NavGrid rooms = null!;
     readonly List<Vector3> path = new();
     HeadlessHost host = null!;
     int frame;
-
-    [Params("Level 1", "Level 5")]
-    public string Level { get; set; } = "Level 1";
-
-    [GlobalSetup(Target = nameof(BakeLevel))]
-    public void SetupBake()
-    {
-        using var level = Open(Level, insanity: 0);
-        levelPieces = SceneObstacles.Of(level.Engine.Objects);
-    }
-
-    /// <summary>Bake the level's walkable surface: floors, clearance, areas, corners and which corners see each other.</summary>
-    [Benchmark]
-    public NavGrid BakeLevel() => NavGrid.Bake(Agent, levelPieces);
 
     [GlobalSetup(Target = nameof(PathAcrossRooms))]
     public void SetupRooms() => rooms = NavGrid.Bake(Agent, Rooms());
@@ -93,7 +77,7 @@ public class NavigationBenchmarks
         host.Step();
     }
 
-    static HeadlessHost Open(string scene, float insanity)
+    internal static HeadlessHost Open(string scene, float insanity)
     {
         var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
         GameSetup.Install(level.Engine, headless: true);
@@ -104,4 +88,27 @@ public class NavigationBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
+}
+
+/// <summary>Baking a shipped level's walkable surface from the solid pieces of its scene.</summary>
+[MemoryDiagnoser]
+public class NavigationBakeBenchmarks
+{
+    static readonly NavAgentSettings Agent = new();
+
+    List<NavObstacle> levelPieces = null!;
+
+    [Params("Level 1", "Level 5")]
+    public string Level { get; set; } = "Level 1";
+
+    [GlobalSetup]
+    public void SetupBake()
+    {
+        using var level = NavigationBenchmarks.Open(Level, insanity: 0);
+        levelPieces = SceneObstacles.Of(level.Engine.Objects);
+    }
+
+    /// <summary>Bake the level's walkable surface: floors, clearance, areas, corners and which corners see each other.</summary>
+    [Benchmark]
+    public NavGrid BakeLevel() => NavGrid.Bake(Agent, levelPieces);
 }
