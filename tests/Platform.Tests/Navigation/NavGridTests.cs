@@ -148,3 +148,41 @@ public class NavGridTests
         Assert.False(grid.IsWalkable(10.1f, 5)); // in it
     }
 }
+
+/// <summary>Random rooms of boxes: wherever two points are connected, the path found walks from one to the other on the surface.</summary>
+public class NavGridRandomMapTests
+{
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_connected_pair_gets_a_path_that_stays_on_the_surface(int seed)
+    {
+        var random = new Random(seed);
+        var pieces = new List<NavObstacle> { new(new(0, -0.5f, 0), new(30, 0, 30)) };
+        for (int i = 0; i < 25; i++)
+        {
+            float x = random.NextSingle() * 28, z = random.NextSingle() * 28;
+            float w = 0.2f + random.NextSingle() * 6, d = 0.2f + random.NextSingle() * (random.Next(2) == 0 ? 0.4f : 6);
+            pieces.Add(new(new(x, 0, z), new(x + w, 1 + random.NextSingle() * 3, z + d)));
+        }
+        var grid = NavGrid.Bake(new NavAgentSettings { Radius = 0.4f }, pieces);
+        var path = new List<Vector3>();
+        int checkedPairs = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            var a = new Vector3(random.NextSingle() * 30, 0, random.NextSingle() * 30);
+            var b = new Vector3(random.NextSingle() * 30, 0, random.NextSingle() * 30);
+            if (!grid.IsWalkable(a.X, a.Z) || !grid.IsWalkable(b.X, b.Z) || !grid.AreConnected(a, b, 0.1f)) continue;
+            checkedPairs++;
+            Assert.Equal(NavPathStatus.Complete, grid.FindPath(a, b, path));
+            Assert.Equal(new Vector2(b.X, b.Z), new Vector2(path[^1].X, path[^1].Z));
+            for (int k = 1; k < path.Count; k++)
+                Assert.True(grid.IsStraightWalk(path[k - 1].X, path[k - 1].Z, path[k].X, path[k].Z), $"seed {seed}: leg {k} of {string.Join(" ", path)} leaves the surface");
+        }
+        Assert.True(checkedPairs > 10, $"only {checkedPairs} connected pairs");
+    }
+}
