@@ -93,19 +93,19 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     public void Stop()
     {
         main = null;
-        if (Engine.HasAudio) Audio.StopVoicesOf(this);
+        Audio.StopVoicesOf(this);
     }
 
     /// <summary>Hold the clip and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (Engine.HasAudio) Audio.PauseVoicesOf(this, true);
+        Audio.PauseVoicesOf(this, true);
     }
 
     /// <summary>Carry on after <see cref="Pause"/>.</summary>
     public void UnPause()
     {
-        if (Engine.HasAudio) Audio.PauseVoicesOf(this, false);
+        Audio.PauseVoicesOf(this, false);
     }
 
     protected override void OnEnable()

@@ -16,6 +16,12 @@ public sealed class HeadlessHostOptions
     public Log? Log { get; init; }
     public int RandomSeed { get; init; }
 
+    /// <summary>What the engine builder installs besides the services: the content folder and the component assemblies.</summary>
+    public PlatformSetupOptions? Platform { get; init; }
+
+    /// <summary>More set-up for the engine builder, before the content folder is installed (a test's own resources).</summary>
+    public Action<Engine>? BeforeContent { get; init; }
+
     /// <summary>Exceptions thrown by components fail the step (on by default: tests want to see them).</summary>
     public bool RethrowExceptions { get; init; } = true;
 }
@@ -33,15 +39,14 @@ public sealed partial class HeadlessHost : IDisposable
         FixedDeltaTime = options.FixedDeltaTime;
         Log = options.Log ?? new Log();
         Clock = new ManualWallClock(options.WallClockStart);
-        Engine = new Engine(new EngineOptions
+        Engine = new EngineBuilder(new EngineOptions
         {
             Log = Log,
             WallClock = Clock,
             Prefs = options.Prefs ?? PreferenceStore.InMemory(Log),
             RandomSeed = options.RandomSeed,
             RethrowExceptions = options.RethrowExceptions,
-        });
-        Engine.Scenes.Add(CodeScenes);
+        }, options.Platform).AddScenes(CodeScenes).BeforeContent(options.BeforeContent).Build();
     }
 
     public Engine Engine { get; }

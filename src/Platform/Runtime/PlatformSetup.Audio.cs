@@ -9,7 +9,7 @@ public static partial class PlatformSetup
     public const string MixerPath = "Mixer/Main";
 
     // The audio service, its mixer as a resource, and the generated sounds and music by path.
-    static partial void InstallAudio(Engine engine, PlatformSetupOptions options)
+    internal static void InstallAudio(Engine engine)
     {
         engine.Resources.Add(MixerPath, engine.Audio.Mixer);
         AudioResources.Register(engine.Resources);

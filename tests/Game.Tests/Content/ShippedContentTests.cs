@@ -9,13 +9,10 @@ public class ShippedContentTests
     static HeadlessHost OpenShippedContent(out string root)
     {
         root = ContentRoot.Find() ?? throw new InvalidOperationException("No content folder beside the tests.");
-        var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions
+        return new HeadlessHost(new HeadlessHostOptions
         {
-            ContentRoot = root,
-            ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+            Platform = new PlatformSetupOptions { ContentRoot = root, ComponentAssemblies = [Assembly.Load("Undertow.Game")] },
         });
-        return host;
     }
 
     [Fact]

@@ -26,8 +26,7 @@ public sealed class GameHost : IDisposable
     /// <param name="prefs">The preference store; by default one in memory.</param>
     public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
-        GameSetup.Install(Host.Engine, headless: true, contentRoot);
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs, Platform = GameSetup.Options(contentRoot) });
     }
 
     public HeadlessHost Host { get; }
@@ -69,8 +68,11 @@ public sealed class GameHost : IDisposable
 
     public void FinishFade() => Host.StepSeconds(FadeSeconds);
 
-    public LevelManager Journey => LevelManager.Instance ?? throw new InvalidOperationException("No journey.");
-    public LevelChanger Changer => LevelChanger.Instance ?? throw new InvalidOperationException("No scene changer.");
+    /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
+    public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();
+
+    public LevelManager Journey => Instance<LevelManager>() ?? throw new InvalidOperationException("No journey.");
+    public LevelChanger Changer => Instance<LevelChanger>() ?? throw new InvalidOperationException("No scene changer.");
 
     /// <summary>The fade overlay's alpha in the active scene.</summary>
     public float FadeAlpha => Host.Get<CanvasGroup>(ChangerObject).Alpha;

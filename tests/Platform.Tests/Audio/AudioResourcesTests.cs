@@ -5,12 +5,7 @@ namespace Undertow.Platform.Tests.Audio;
 
 public class AudioResourcesTests
 {
-    static HeadlessHost InstalledHost()
-    {
-        var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions());
-        return host;
-    }
+    static HeadlessHost InstalledHost() => new();
 
     [Theory]
     [InlineData("Sfx/Nope")]
