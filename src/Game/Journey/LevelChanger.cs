@@ -82,7 +82,7 @@ public sealed class LevelChanger : LatestInstance<LevelChanger>
         var prefs = Engine.Prefs;
         prefs.SetInt(PreferenceKeys.SpawnPoint, 0);
         prefs.Save();
-        var journey = LevelManager.Instance;
+        var journey = LevelManager.Of(Engine);
         if (!journey.IsLive() || journey!.Levels.Count == 0)
         {
             Engine.Log.Error("There is no journey whose first level to go to; going to the main menu.");

@@ -12,6 +12,6 @@ public sealed class UIManager : LatestInstance<UIManager>
 
     protected override void Update()
     {
-        if (sliderInsanity != null && GameManager.Instance.IsLive()) sliderInsanity.Value = GameManager.Instance!.Insanity;
+        if (sliderInsanity != null && GameManager.Of(Engine).IsLive()) sliderInsanity.Value = GameManager.Of(Engine)!.Insanity;
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class PlayerController
     {
         canMove = true;
         if (!isWalking) return;
-        var director = GameManager.Instance;
+        var director = GameManager.Of(Engine);
         if (director.IsLive()) director!.AlterInsanity(InWater ? WaterInsanityPerTick : DryInsanityPerTick);
     }
 

@@ -11,17 +11,20 @@ namespace Undertow.Platform.Scenes;
 //     public sealed class MusicManager : FirstInstance<MusicManager>   // first one wins
 //
 // The engine registers the component in its own Singletons just before its Awake (so Awake can
-// already rely on it). Monster.Instance then reads the registry of Engine.Current: the engine whose
-// frame, spawn or shutdown is running on this thread, which is always the case inside a
-// component's hooks and widget handlers. Outside them (a test between frames) there is no current
-// engine and Instance is null; read engine.Singletons.Get<T>() there instead. A destroyed instance
-// reads as null. Two engines never see each other's instances.
+// already rely on it). Two ways to read it, both scoped to one engine:
+//   Monster.Of(Engine)  from a component (or a test): through that engine; works everywhere.
+//   Monster.Instance    through Engine.Current, the engine whose frame, spawn, message or shutdown
+//                       runs on this thread right now; null outside them (a test between frames).
+// A destroyed instance reads as null. Two engines never see each other's instances.
 
 /// <summary>A component whose most recently created one is its type's <see cref="Instance"/> (in its engine).</summary>
 public abstract class LatestInstance<T> : Behaviour, ISingleInstance where T : LatestInstance<T>
 {
     /// <summary>The most recently created <typeparamref name="T"/> of the running engine, or null.</summary>
     public static T? Instance => Engine.Current?.Singletons.Get<T>();
+
+    /// <summary>The most recently created <typeparamref name="T"/> of <paramref name="engine"/>, or null; what components use.</summary>
+    public static T? Of(Engine engine) => engine.Singletons.Get<T>();
 
     void ISingleInstance.Register(Singletons registry) => registry.SetLatest((T)this);
 }
@@ -34,6 +37,9 @@ public abstract class FirstInstance<T> : Behaviour, ISingleInstance where T : Fi
 {
     /// <summary>The first live <typeparamref name="T"/> of the running engine, or null.</summary>
     public static T? Instance => Engine.Current?.Singletons.Get<T>();
+
+    /// <summary>The first live <typeparamref name="T"/> of <paramref name="engine"/>, or null; what components use.</summary>
+    public static T? Of(Engine engine) => engine.Singletons.Get<T>();
 
     /// <summary>True when this component is the instance of its engine.</summary>
     protected bool IsInstance => Engine.Singletons.Get<T>() == this;

@@ -172,7 +172,7 @@ public class JourneyTests
         Assert.Contains("scenes/Boot.json", error);
         Assert.Contains("object \"Journey\"", error);
         Assert.Contains("Levels is empty", error);
-        Assert.False(LevelManager.Instance.IsLive());
+        Assert.False(game.Instance<LevelManager>().IsLive());
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public class JourneyTests
         game.Step();
 
         Assert.Equal("Menu With Journey", game.ActiveScene);
-        Assert.Same(first, LevelManager.Instance);
+        Assert.Same(first, game.Instance<LevelManager>());
         Assert.True(first.IsLive());
         Assert.Equal(order, first.Levels);
         Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));

@@ -1,5 +1,6 @@
 using Undertow.Platform.UI;
 using Undertow.Game.Journey;
+using Undertow.Game.Player;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
@@ -71,6 +72,8 @@ public sealed class GameHost : IDisposable
     /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
     public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();
 
+    public PlayerController Player => Instance<PlayerController>() ?? throw new InvalidOperationException("No player in the level.");
+    public GameManager Director => Instance<GameManager>() ?? throw new InvalidOperationException("No level director in the level.");
     public LevelManager Journey => Instance<LevelManager>() ?? throw new InvalidOperationException("No journey.");
     public LevelChanger Changer => Instance<LevelChanger>() ?? throw new InvalidOperationException("No scene changer.");
 
