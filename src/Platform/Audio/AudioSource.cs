@@ -78,6 +78,7 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     {
         StopMain();
         if (Clip == null || !CanPlay(nameof(Play))) return;
+        Audio.ReportStart(this, Clip, Volume, oneShot: false);
         main = Audio.StartVoice(this, Clip, 1f, oneShot: false);
         mainGeneration = main?.Generation ?? 0;
     }
@@ -86,6 +87,7 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !CanPlay(nameof(PlayOneShot))) return;
+        Audio.ReportStart(this, clip, Volume * Math.Max(0f, volumeScale), oneShot: true);
         Audio.StartVoice(this, clip, Math.Max(0f, volumeScale), oneShot: true);
     }
 

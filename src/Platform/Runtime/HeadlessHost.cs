@@ -28,8 +28,9 @@ public sealed class HeadlessHostOptions
 
 /// <summary>
 /// Runs the engine without a window or sound device: fixed frame time, a manual wall clock that
-/// moves with the frames (and can be moved by hand), scenes from content or built in code, and the
-/// captured log. Tests and the program's --headless mode use it.
+/// moves with the frames (and can be moved without them, or held while they run), scenes from
+/// content or built in code, the captured log and a record of every sound started. Tests and the
+/// program's --headless mode use it.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
@@ -47,6 +48,7 @@ public sealed partial class HeadlessHost : IDisposable
             RandomSeed = options.RandomSeed,
             RethrowExceptions = options.RethrowExceptions,
         }, options.Platform).AddScenes(CodeScenes).BeforeContent(options.BeforeContent).Build();
+        Engine.Audio.SoundStarted += RecordSound;
     }
 
     public Engine Engine { get; }
@@ -76,6 +78,12 @@ public sealed partial class HeadlessHost : IDisposable
             Clock.Advance(TimeSpan.FromSeconds(FixedDeltaTime));
             Engine.RunFrame(FixedDeltaTime);
         }
+    }
+
+    /// <summary>Run <paramref name="frames"/> frames of game time while the wall clock stands still.</summary>
+    public void StepWithoutWallClock(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(FixedDeltaTime);
     }
 
     /// <summary>Run as many frames as cover <paramref name="seconds"/> of game time.</summary>
