@@ -55,6 +55,7 @@ public sealed partial class Engine
 {
     [ThreadStatic] static Engine? current;
 
+    readonly IEngineSystem[] services;
     readonly List<IEngineSystem> extraSystems = new();
     readonly bool rethrow;
     double fixedAccumulator;
@@ -78,8 +79,6 @@ public sealed partial class Engine
         Audio = new AudioSystem(this);
         services = [Input, Physics, Rendering, Ui, Audio];
     }
-
-    readonly IEngineSystem[] services;
 
     /// <summary>
     /// The engine that is running its frame, a spawn or its shutdown on this thread; null outside.
