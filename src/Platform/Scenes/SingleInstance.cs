@@ -11,7 +11,8 @@ namespace Undertow.Platform.Scenes;
 //     public sealed class MusicManager : FirstInstance<MusicManager>   // first one wins
 //
 // The engine registers the component in its own Singletons just before its Awake (so Awake can
-// already rely on it). Two ways to read it, both scoped to one engine:
+// already rely on it). A first-wins duplicate finds IsInstance false in its Awake and usually
+// destroys its own object there (see LevelManager). Two ways to read it, both scoped to one engine:
 //   Monster.Of(Engine)  from a component (or a test): through that engine; works everywhere.
 //   Monster.Instance    through Engine.Current, the engine whose frame, spawn, message or shutdown
 //                       runs on this thread right now; null outside them (a test between frames).
