@@ -1,7 +1,7 @@
-using Undertow.Game.Journey;
-using Undertow.Game.Player;
+using Undertow.Game.Validation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game;
 
@@ -9,7 +9,7 @@ namespace Undertow.Game;
 public static class GameSetup
 {
     /// <summary>What `undertow validate` checks of the game's scene data beyond what loading checks.</summary>
-    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck()];
+    public static IReadOnlyList<IContentCheck> ContentChecks => GameContentChecks.All;
 
     /// <param name="contentRoot">The content folder; by default the one <see cref="ContentRoot.Find"/> finds.</param>
     public static PlatformSetupOptions Options(string? contentRoot = null) => new()
