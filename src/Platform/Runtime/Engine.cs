@@ -192,6 +192,7 @@ public sealed partial class Engine
     {
         if (IsShutDown) return;
         using var scope = MakeCurrent();
+        StopWarming();
         for (int i = objects.Count - 1; i >= 0; i--)
             if (objects[i].Transform.Parent == null && !objects[i].IsDestroyed) DestroyNow(objects[i]);
         Prefs.SaveIfDirty();

@@ -44,6 +44,7 @@ public sealed class EngineBuilder
         PlatformSetup.InstallAnimation(engine, platformOptions);
         PlatformSetup.InstallRendering(engine);
         PlatformSetup.InstallAudio(engine);
+        foreach (var register in platformOptions.ResourceProviders) register(engine.Resources);
         foreach (var configure in beforeContent) configure(engine);
         // Content last: scene files resolve resources that the services above provide.
         PlatformSetup.InstallContent(engine, platformOptions);

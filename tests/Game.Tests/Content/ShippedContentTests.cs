@@ -1,3 +1,4 @@
+using Undertow.Game.Content;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -12,7 +13,12 @@ public class ShippedContentTests
         root = ContentRoot.Find() ?? throw new InvalidOperationException("No content folder beside the tests.");
         return new HeadlessHost(new HeadlessHostOptions
         {
-            Platform = new PlatformSetupOptions { ContentRoot = root, ComponentAssemblies = [Assembly.Load("Undertow.Game")] },
+            Platform = new PlatformSetupOptions
+            {
+                ContentRoot = root,
+                ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+                ResourceProviders = [GameContent.Register],
+            },
         });
     }
 

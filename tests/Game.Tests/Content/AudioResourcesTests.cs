@@ -1,11 +1,13 @@
+using Undertow.Game.Content;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Runtime;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 public class AudioResourcesTests
 {
-    static HeadlessHost InstalledHost() => new();
+    static HeadlessHost InstalledHost() =>
+        new(new HeadlessHostOptions { Platform = new PlatformSetupOptions { ResourceProviders = [GameContent.Register] } });
 
     [Theory]
     [InlineData("Sfx/Nope")]
