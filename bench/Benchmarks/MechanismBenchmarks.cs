@@ -33,7 +33,7 @@ public class MechanismBenchmarks
         var valve = host.Engine.Resources.Load<Template>("Mechanisms/Valve")!;
         foreach (float x in new[] { -1.5f, 0f, 1.5f })
             host.Engine.Instantiate(valve, new Vector3(x, 0, 12.6f), Quaternion.Identity);
-        var player = PlayerController.Instance!;
+        var player = PlayerController.Of(host.Engine)!;
         player.Transform.Position = new Vector3(0, 0.05f, 11.0f);
         player.Transform.Rotation = Quaternion.Identity;
         player.playerCamera!.LocalRotation = MathX.Euler(15, 0, 0);
@@ -50,8 +50,7 @@ public class MechanismBenchmarks
 
     static HeadlessHost OpenLevel()
     {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(level.Engine, headless: true);
+        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
         level.LoadScene("Level 2");
         level.StepSeconds(1.1); // spawned and free to walk
         return level;

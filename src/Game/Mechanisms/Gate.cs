@@ -7,6 +7,7 @@ using Undertow.Platform.Audio;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Mechanisms;
 
@@ -77,7 +78,7 @@ public sealed class Gate : Behaviour, ICheckedOnLoad
     public void Interact()
     {
         Alter();
-        GameManager.AlterInsanityIfPresent(InsanityPerToggle);
+        GameManager.AlterInsanityIfPresent(Engine, InsanityPerToggle);
     }
 
     /// <summary>The handler of "Use": as "Interact".</summary>

@@ -3,6 +3,7 @@ using Undertow.Platform.Animation;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Mechanisms;
 

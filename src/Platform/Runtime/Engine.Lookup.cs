@@ -1,3 +1,4 @@
+using Undertow.Platform.Binding;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;
@@ -64,6 +65,7 @@ public sealed partial class Engine
     /// </summary>
     public void SendMessage(SceneObject target, string methodName)
     {
+        using var scope = MakeCurrent();
         if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
             Log.Info($"SendMessage {methodName} has no receiver: \"{target.Path}\" is inactive.");

@@ -19,7 +19,7 @@ public class MechanismAllocationTests
         var valve = game.Engine.Resources.Load<Template>("Mechanisms/Valve")!;
         foreach (float x in new[] { -1.5f, 0f, 1.5f })
             game.Engine.Instantiate(valve, new Vector3(x, 0, 12.6f), Quaternion.Identity);
-        var player = PlayerController.Instance!;
+        var player = game.Player;
         player.Transform.Position = new Vector3(0, 0.05f, 11.0f);
         player.Transform.Rotation = Quaternion.Identity;
         player.playerCamera!.LocalRotation = MathX.Euler(15, 0, 0);

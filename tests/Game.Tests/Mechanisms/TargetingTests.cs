@@ -178,7 +178,7 @@ public class TargetingTests
         using var rig = WithInteractable(2f).Load();
         rig.Host.StepSeconds(2.6);
 
-        Undertow.Game.Journey.GameManager.Instance!.UseInstantly();
+        rig.Game.Director.UseInstantly();
         Ring(rig).interactable = Valve(rig);
         Ring(rig).Finish();
 
