@@ -2,7 +2,7 @@ using Undertow.Game.Tests.Support;
 using Undertow.Platform.Content;
 using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Tests.Mechanisms;
+namespace Undertow.Game.Tests.Validation;
 
 public class WiringCheckTests
 {
