@@ -84,7 +84,7 @@ public class ShippedPuzzleTests
         game.Player.Transform.Position = new Vector3(0, 0.05f, 17.5f);
         Assert.True(WalkNorth(game, 1.5) < 19.9f, "the inner grate blocks the doorway");
 
-        StandAndLookAt(game, new Vector3(-6.8f, 0.05f, 17f), new Vector3(-7.96f, 1.48f, 17f));
+        StandAndLookAt(game, new Vector3(-6.8f, 0.05f, 18.3f), new Vector3(-7.96f, 1.48f, 18.3f));
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
