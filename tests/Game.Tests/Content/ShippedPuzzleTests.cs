@@ -133,4 +133,24 @@ public class ShippedPuzzleTests
         game.Host.Step();
         Assert.False(wheel.GetComponent<Interactable>()!.Using, "letting go ends the hold");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 1200)]
+    public void The_valve_s_ring_sits_over_the_valve_on_screen_and_keeps_its_share_of_the_screen_height(int width, int height)
+    {
+        using var game = Start("Level 2");
+        game.Host.SetScreenSize(width, height);
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!;
+        var ring = wheel.SceneObject.GetComponentInChildren<RadialButton>(includeInactive: true)!.SceneObject;
+        game.Host.Step();
+
+        var rect = game.Engine.Ui.GetScreenRect(ring);
+        var camera = Undertow.Platform.Rendering.Camera.Main(game.Engine)!;
+        var expected = camera.WorldToScreenPoint(wheel.Position + new Vector3(0, 0.3f, 0));
+        Assert.True(Vector2.Distance(rect.Center, new Vector2(expected.X, expected.Y)) < 1f, $"ring at {rect.Center}, valve at {expected}");
+        Assert.Equal(120f / 1080f, rect.Height / height, 3);
+    }
 }
