@@ -27,6 +27,8 @@ internal sealed class HouseAdCard
     readonly Label countdown;
     readonly Image progress;
     readonly AudioSource sound;
+    readonly RectTransform beamRect;
+    readonly Image beam;
     readonly RectTransform[] waves = new RectTransform[WaveBars];
     readonly string[] secondsLeftTexts;
     readonly float length;
@@ -63,8 +65,17 @@ internal sealed class HouseAdCard
             bar.AddComponent<Image>(i => { i.Color = Rgb(0x7FC8D8); i.RaycastTarget = false; });
             waves[k] = bar.GetComponent<RectTransform>()!;
         }
-        var sun = Child("Sun", root, new(0.5f, 0.35f), new(0.5f, 0.35f), new(0, 160), new(260, 260));
-        sun.AddComponent<Image>(i => { i.Color = Rgb(0xF2C46B); i.FillMethod = FillMethod.Radial; i.RaycastTarget = false; });
+        // A lighthouse on the horizon whose beam sweeps out over the sea and back.
+        var tower = Child("Tower", root, new(0.7f, 0.35f), new(0.7f, 0.35f), new(0, 170), new(80, 340));
+        tower.AddComponent<Image>(i => { i.Color = Rgb(0xE8E4DA); i.RaycastTarget = false; });
+        var band = Child("Band", tower, new(0, 0.45f), new(1, 0.6f), Vector2.Zero, Vector2.Zero);
+        band.AddComponent<Image>(i => { i.Color = Rgb(0xB8463C); i.RaycastTarget = false; });
+        var lamp = Child("Lamp", tower, new(0.5f, 1), new(0.5f, 1), new(0, 35), new(110, 70));
+        lamp.AddComponent<Image>(i => { i.Color = Rgb(0xF2C46B); i.RaycastTarget = false; });
+        var beamObject = Child("Beam", lamp, new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(600, 36));
+        beamRect = beamObject.GetComponent<RectTransform>()!;
+        beamRect.Pivot = new(1f, 0.5f);
+        beam = beamObject.AddComponent<Image>(i => { i.Color = new(1f, 0.9f, 0.6f, 0.6f); i.RaycastTarget = false; });
 
         Text("Sponsor", "FROM THE MAKERS OF UNDERTOW", new(0, -90), 36, Rgb(0xD8EEF2));
         Text("Title", "LIGHTHOUSE KEEPER", new(0, -200), 120, Rgb(0xFFFFFF));
@@ -124,6 +135,11 @@ internal sealed class HouseAdCard
         }
         for (int k = 0; k < WaveBars; k++)
             waves[k].Size.Y = 40 + 28 * MathF.Sin(Played * 2.4f + k * 0.55f);
+        // The beam turns once every four seconds: long when it points across the picture, short when it points away.
+        float sweep = MathF.Cos(Played * MathF.PI / 2f);
+        beamRect.Size.X = 80 + 1100 * MathF.Abs(sweep);
+        beamRect.Pivot.X = sweep >= 0 ? 1f : 0f;
+        beam.Color.W = 0.25f + 0.45f * MathF.Abs(sweep);
     }
 
     public void SetPaused(bool paused)
