@@ -34,6 +34,10 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
     public static readonly AdInfo BannerInfo = new("house", "banner", "house-banner-1");
     public static readonly AdInfo InterstitialInfo = new("house", "interstitial", "house-interstitial-1");
 
+    /// <summary>The card's root object and its Close button, by name (for hosts and tests that drive the card).</summary>
+    public const string CardObjectName = HouseAdCard.ObjectName;
+    public const string CloseButtonName = HouseAdCard.CloseButtonName;
+
     enum Slot { Empty, Loading, Ready }
 
     readonly Engine engine;
