@@ -66,7 +66,7 @@ internal sealed class HouseAdCard
             waves[k] = bar.GetComponent<RectTransform>()!;
         }
         // A lighthouse on the horizon whose beam sweeps out over the sea and back.
-        var tower = Child("Tower", root, new(0.7f, 0.35f), new(0.7f, 0.35f), new(0, 170), new(80, 340));
+        var tower = Child("Tower", root, new(0.7f, 0.35f), new(0.7f, 0.35f), new(0, 120), new(70, 240));
         tower.AddComponent<Image>(i => { i.Color = Rgb(0xE8E4DA); i.RaycastTarget = false; });
         var band = Child("Band", tower, new(0, 0.45f), new(1, 0.6f), Vector2.Zero, Vector2.Zero);
         band.AddComponent<Image>(i => { i.Color = Rgb(0xB8463C); i.RaycastTarget = false; });
