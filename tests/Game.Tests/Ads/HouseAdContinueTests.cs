@@ -47,4 +47,15 @@ public class HouseAdContinueTests
         Assert.Equal(0f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
         Assert.NotEqual(SceneNames.Continue, game.ActiveScene);
     }
+
+    [Fact]
+    public void The_continue_screen_with_its_music_and_ad_managers_allocates_nothing_per_frame_while_idle()
+    {
+        using var game = OnContinueScreen();
+        game.Host.StepSeconds(2); // the client ready, its video loaded, the provider ticking
+
+        long allocated = AllocationMeter.LeastAllocated(() => game.Host.Step(60));
+
+        Assert.True(allocated == 0, $"60 idle frames allocated {allocated} bytes");
+    }
 }
