@@ -1,8 +1,9 @@
 using Undertow.Game.Ads;
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The buttons of the screen after death: the level again through a rewarded video, a new journey,
