@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Ads;
 

@@ -1,5 +1,6 @@
 using Undertow.Platform.Ads;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Ads;
 

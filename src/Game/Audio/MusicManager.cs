@@ -3,6 +3,7 @@ using Undertow.Game.Core;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Audio;
 

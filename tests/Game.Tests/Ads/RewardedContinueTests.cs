@@ -1,6 +1,7 @@
 using Undertow.Game.Ads;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Ads;
 using Undertow.Platform.Diagnostics;

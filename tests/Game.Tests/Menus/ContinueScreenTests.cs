@@ -1,5 +1,5 @@
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
