@@ -63,7 +63,8 @@ public sealed class MusicManager : Behaviour, ICheckedOnLoad
 
     protected override void Awake()
     {
-        if (Instance.IsLive() && Instance != this)
+        // Another engine's music player (two games in one process) is not this game's.
+        if (Instance.IsLive() && Instance != this && Instance!.Engine == Engine)
         {
             Engine.Destroy(SceneObject);
             return;
