@@ -28,7 +28,7 @@ public class MusicBenchmarks
         GameSetup.Install(host.Engine, headless: true);
         host.LoadScene("Continue");
         host.Step(60);
-        source = MusicManager.Instance!.audioSource!;
+        source = MusicManager.Of(host.Engine)!.audioSource!;
     }
 
     [GlobalCleanup]

@@ -12,15 +12,12 @@ namespace Undertow.Game.Ads;
 /// <see cref="Instance"/> and survives scene loads; a scene that brings another "Ad Manager"
 /// object leaves the first one in charge.
 /// </summary>
-public sealed class AdManager : Behaviour, ICheckedOnLoad
+public sealed class AdManager : FirstInstance<AdManager>, ICheckedOnLoad
 {
     public const string ShowRewardAdMessage = "ShowRewardAd";
     public const string HideBannerMessage = "HideBanner";
     public const string ChosenPrefix = "AD MANAGER IS: ";
     public const string GivingReward = "Giving reward";
-
-    /// <summary>The ad manager in charge: the first live one created.</summary>
-    public static AdManager? Instance { get; private set; }
 
     /// <summary>Names of the providers' scene objects; a provider is the active object of that name.</summary>
     public List<string> Managers = new();
@@ -48,26 +45,21 @@ public sealed class AdManager : Behaviour, ICheckedOnLoad
 
     protected override void Awake()
     {
+        // The "Ad Manager" object that came first stays in charge; this one, and its provider, go.
         var first = Engine.Find(SceneObjectNames.AdManager);
-        if (first != null && first != SceneObject)
+        if (!IsInstance || (first != null && first != SceneObject))
         {
             Engine.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Engine.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void Start()
     {
-        if (Instance != this) return; // a duplicate on its way out
+        if (!IsInstance) return; // a duplicate on its way out
         SetActiveManager();
         HideBanner();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>Choose the provider for a request: <see cref="overrideManager"/> when set, else a random one (the draw is made either way).</summary>
@@ -93,7 +85,7 @@ public sealed class AdManager : Behaviour, ICheckedOnLoad
         Engine.Log.Info(GivingReward);
         if (Engine.Prefs.GetInt(PreferenceKeys.RewardType) == (int)HorrorReward.CONTINUE)
         {
-            if (LevelManager.Instance.IsLive()) LevelManager.Instance!.Continue();
+            if (LevelManager.Of(Engine) is { } journey && journey.IsLive()) journey.Continue();
             else Engine.Log.Error($"{this} has a continue to give but found no journey.");
         }
         Engine.Prefs.SetInt(PreferenceKeys.RewardType, (int)HorrorReward.NONE);

@@ -15,16 +15,13 @@ namespace Undertow.Game.Audio;
 /// scene brings its own copy) removes its object at creation. A song named N is the clip at
 /// "Music/N", released once it has played.
 /// </summary>
-public sealed class MusicManager : Behaviour, ICheckedOnLoad
+public sealed class MusicManager : FirstInstance<MusicManager>, ICheckedOnLoad
 {
     public const string NoSongsWarning = "No songs available to play.";
     public const string CouldNotLoadWarning = "Could not load song: ";
 
     /// <summary>Songs are the clips under this resource folder.</summary>
     public const string MusicFolder = "Music/";
-
-    /// <summary>The surviving music player.</summary>
-    public static MusicManager? Instance { get; private set; }
 
     /// <summary>The songs to pick from; a name may be listed more than once.</summary>
     public List<string> songNames = new();
@@ -63,21 +60,15 @@ public sealed class MusicManager : Behaviour, ICheckedOnLoad
 
     protected override void Awake()
     {
-        // Another engine's music player (two games in one process) is not this game's.
-        if (Instance.IsLive() && Instance != this && Instance!.Engine == Engine)
+        // The first live music player of the engine is the instance; a later one removes itself.
+        if (!IsInstance)
         {
             Engine.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Engine.DontDestroyOnLoad(SceneObject);
         audioSource = GetComponent<AudioSource>();
         StartRoutine(PlayMusic());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     /// <summary>The endless music loop: a song, then a pause, for ever.</summary>

@@ -17,13 +17,14 @@ public sealed class ContinueManager : Behaviour
     /// </summary>
     public void ContinueClicked()
     {
-        if (!AdManager.Instance.IsLive())
+        var ads = AdManager.Of(Engine);
+        if (ads == null || !ads.IsLive())
         {
             Engine.Log.Warning($"{this} found no ad manager to show a rewarded video; the player stays on the continue screen.");
             return;
         }
         Engine.Prefs.SetInt(PreferenceKeys.RewardType, (int)HorrorReward.CONTINUE);
-        AdManager.Instance!.ShowRewardAd();
+        ads.ShowRewardAd();
     }
 
     /// <summary>A new journey, as from the main menu, starting at the first level's entrance.</summary>

@@ -16,8 +16,7 @@ internal static class AdFixtures
     /// <summary>The main menu with a journey at <paramref name="pointer"/> and a meter of <paramref name="insanity"/>, then the screen after death.</summary>
     public static GameHost OnContinueScreen(IAdClient? client = null, int seed = 313, int pointer = 2, float insanity = 80f, PreferenceStore? prefs = null)
     {
-        var game = new GameHost(prefs: prefs);
-        if (client != null) game.Engine.Ads = client;
+        var game = new GameHost(prefs: prefs, ads: client);
         game.Prefs.SetInt(PreferenceKeys.Seed, seed);
         game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, pointer);
         game.Prefs.SetFloat(PreferenceKeys.Insanity, insanity);

@@ -19,8 +19,7 @@ public class AdProviderChoiceTests
 
     static GameHost WithProviders(int overrideManager, int bannerManager = 0, int seed = 7)
     {
-        var game = new GameHost(randomSeed: seed);
-        game.Engine.Ads = new ScriptedAdClient();
+        var game = new GameHost(randomSeed: seed, ads: new ScriptedAdClient());
         game.AddScene("Ads", more: s =>
         {
             s.CreateObject("Ad Manager").AddComponent<AdManager>(m =>
@@ -43,7 +42,7 @@ public class AdProviderChoiceTests
     public void Without_an_override_each_request_picks_a_provider_at_random()
     {
         using var game = WithProviders(overrideManager: -1);
-        for (int i = 0; i < 40; i++) AdManager.Instance!.ShowRewardAd();
+        for (int i = 0; i < 40; i++) AdManager.Of(game.Engine)!.ShowRewardAd();
 
         int p0 = Heard(game, "P0").Count(h => h == "ShowRewardAd"), p1 = Heard(game, "P1").Count(h => h == "ShowRewardAd");
         Assert.Equal(40, p0 + p1);
@@ -58,7 +57,7 @@ public class AdProviderChoiceTests
     {
         const int seed = 7;
         using var game = WithProviders(overrideManager, seed: seed);
-        for (int i = 0; i < 10; i++) AdManager.Instance!.ShowRewardAd();
+        for (int i = 0; i < 10; i++) AdManager.Of(game.Engine)!.ShowRewardAd();
 
         string other = overrideManager == 0 ? "P1" : "P0";
         Assert.Equal(10, Heard(game, "P" + overrideManager).Count(h => h == "ShowRewardAd"));

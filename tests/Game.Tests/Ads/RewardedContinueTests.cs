@@ -50,8 +50,7 @@ public class RewardedContinueTests
     {
         var client = InitialisedClient();
         client.WhenShown(AdEvent.RewardedVideoRewarded, AdEvent.RewardedVideoClosed);
-        using var game = new GameHost();
-        game.Engine.Ads = client;
+        using var game = new GameHost(ads: client);
         game.Prefs.SetInt(PreferenceKeys.Seed, 313);
         game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, 4);
         game.Prefs.SetFloat(PreferenceKeys.Insanity, 60f);
@@ -183,11 +182,11 @@ public class RewardedContinueTests
         var client = InitialisedClient();
         client.WhenShown(AdEvent.RewardedVideoRewarded);
         using var game = OnContinueScreen(client); // the main menu's ad manager, then the continue screen's copy
-        var first = AdManager.Instance;
+        var first = AdManager.Of(game.Engine);
         game.Load(SceneNames.MainMenu);
         game.Step();
 
-        Assert.Same(first, AdManager.Instance);
+        Assert.Same(first, AdManager.Of(game.Engine));
         Assert.Single(game.Engine.Objects, o => o.Name == SceneObjectNames.AdManager);
         Assert.Equal(1, client.CountOf("Init"));
         client.Raise(AdEvent.RewardedVideoRewarded);

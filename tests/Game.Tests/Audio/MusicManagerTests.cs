@@ -117,7 +117,7 @@ public class MusicManagerTests
         rig.Game.Load(MusicRig.SecondScene);
         rig.Game.Step();
 
-        Assert.Same(first, MusicManager.Instance);
+        Assert.Same(first, MusicManager.Of(rig.Game.Engine));
         Assert.Single(rig.Game.Engine.Objects, o => o.Name == "Music");
         Assert.True(source.IsPlaying, "the main theme plays on");
         Assert.True(source.Time > position, "from where it was");

@@ -41,7 +41,7 @@ internal sealed class MusicRig : IDisposable
     public HashSet<string> Songs { get; }
     public Dictionary<string, AudioClip> Clips { get; }
     public List<(string Song, double At)> Started { get; } = new();
-    public MusicManager Player => MusicManager.Instance ?? throw new InvalidOperationException("No music player.");
+    public MusicManager Player => MusicManager.Of(Game.Engine) ?? throw new InvalidOperationException("No music player.");
 
     bool wasPlaying;
 

@@ -10,11 +10,11 @@ internal sealed class HouseAdRig : IDisposable
 
     public HouseAdRig(HouseAdOptions? options = null)
     {
-        Host = new HeadlessHost();
+        options ??= new HouseAdOptions { LoadSeconds = 1f, VideoSeconds = 3f, InitSeconds = 0.1f };
+        Host = new HeadlessHost(new HeadlessHostOptions { AdClient = engine => new HouseAdClient(engine, options) });
         Host.AddScene("Empty", _ => { });
         Host.AddScene("Other", _ => { });
-        Client = new HouseAdClient(Host.Engine, options ?? new HouseAdOptions { LoadSeconds = 1f, VideoSeconds = 3f, InitSeconds = 0.1f });
-        Host.Engine.Ads = Client;
+        Client = (HouseAdClient)Host.Engine.Ads;
         Client.InitializationCompleted += () => Events.Add("InitializationCompleted");
         Client.RewardedVideoOpened += _ => Events.Add("Opened");
         Client.RewardedVideoClosed += _ => Events.Add("Closed");
