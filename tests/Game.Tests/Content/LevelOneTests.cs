@@ -2,6 +2,7 @@ using System.Numerics;
 using Undertow.Game.Journey;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Support;
+using Undertow.Platform;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
 using Undertow.Platform.Rendering;
@@ -71,6 +72,52 @@ public class LevelOneTests
 
         var at = Player.Transform.Position;
         Assert.True(at.Z > 19.3f && MathF.Abs(at.Y - 3f) < 0.1f, $"standing on the balcony: {at}");
+        Assert.Equal(0, Player.ladderColliderCount);
+    }
+
+    // From anywhere across the ladder's width (the reach of its volume included), holding W climbs it and walks on onto the balcony.
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(-3.45f)]
+    [InlineData(-2.55f)]
+    [InlineData(-3.75f)]
+    [InlineData(-2.25f)]
+    public void The_ladder_lets_the_player_off_at_the_top_from_anywhere_across_its_width(float x)
+    {
+        using var game = Start();
+        Player.Transform.Position = new Vector3(x, 0, 16.5f);
+        game.Step();
+
+        game.Host.PressKey(Key.W);
+        for (int frame = 0; frame < 600 && Player.Transform.Position.Z < 19.6f; frame++) game.Step();
+
+        // Over the balcony floor (its top at 3 m), where the landing zone holds the player up.
+        var at = Player.Transform.Position;
+        Assert.True(at.Z >= 19.6f && at.Y > 2.95f && at.Y < 3.4f, $"walked off the ladder onto the balcony: {at}");
+    }
+
+    // Under the balcony, walking towards the back of the ladder neither climbs nor lifts the player
+    // up past the balcony's edge.
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(-3.7f)]
+    [InlineData(-2.3f)]
+    public void Under_the_balcony_the_ladder_cannot_be_climbed_from_behind(float x)
+    {
+        using var game = Start();
+        Player.Transform.Position = new Vector3(x, 0, 20.5f);
+        Player.Transform.Rotation = MathX.Euler(0, 180, 0);
+        game.Step(2);
+
+        game.Host.PressKey(Key.W);
+        float highest = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            game.Step();
+            highest = MathF.Max(highest, Player.Transform.Position.Y);
+        }
+
+        Assert.True(highest < 0.1f, $"the player rose to {highest} m under the balcony, at {Player.Transform.Position}");
         Assert.Equal(0, Player.ladderColliderCount);
     }
 
