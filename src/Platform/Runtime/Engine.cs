@@ -37,6 +37,8 @@ public sealed partial class Engine
         rethrow = options.RethrowExceptions;
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
+        // Every change of the store reaches the disk soon, not only at scene changes and exit.
+        AddSystem(new PreferenceAutosave(Prefs, () => Time.Now, Log));
     }
 
     public Log Log { get; }
