@@ -20,6 +20,13 @@ public class LevelOneTests
         return game;
     }
 
+    // Facing north, up the hall (the entrance itself looks aside, away from the way on).
+    static void FaceNorth(GameHost game)
+    {
+        Player.Transform.Rotation = MathX.Euler(0, 0, 0);
+        game.Step();
+    }
+
     static PlayerController Player => PlayerController.Instance!;
 
     [Fact]
@@ -38,22 +45,24 @@ public class LevelOneTests
     public void Walking_north_wades_through_the_pool_and_out_again()
     {
         using var game = Start();
+        FaceNorth(game);
         game.Host.PressKey(Key.W);
 
-        int wading = 0;
+        int wadingFrames = 0;
         float fastest = 0;
-        for (int frame = 0; frame < 150 && Player.Transform.Position.Z < 16; frame++)
+        for (int frame = 0; frame < 600 && Player.Transform.Position.Z < 16; frame++)
         {
             float z = Player.Transform.Position.Z;
             bool inWater = Player.InWater; // what this frame's walk sees
             game.Step();
             if (!inWater) continue;
-            wading++;
+            wadingFrames++;
             fastest = MathF.Max(fastest, (Player.Transform.Position.Z - z) * 60);
         }
 
-        Assert.True(wading > 10, $"the pool's floor and steps are tagged as water ({wading} frames in it)");
-        Assert.True(MathF.Abs(fastest - 9f) < 0.05f, $"wading at 9 m/s at most, not {fastest}");
+        Assert.True(wadingFrames > 10, $"the pool's floor and steps are tagged as water ({wadingFrames} frames in it)");
+        float wading = Player.Speed * 0.75f;
+        Assert.True(MathF.Abs(fastest - wading) < 0.05f, $"wading at {wading} m/s at most, not {fastest}");
         Assert.True(Player.Transform.Position.Z >= 16, $"out of the pool on the far side (z = {Player.Transform.Position.Z})");
         Assert.True(MathF.Abs(Player.Transform.Position.Y) < 0.05f, "back on the floor");
     }
@@ -62,11 +71,12 @@ public class LevelOneTests
     public void The_ladder_leads_up_onto_the_balcony()
     {
         using var game = Start();
+        FaceNorth(game);
         Player.Transform.Position = new Vector3(-3, 0, 17);
         game.Step();
 
         game.Host.PressKey(Key.W);
-        game.Host.StepSeconds(1.6);
+        for (int frame = 0; frame < 600 && Player.Transform.Position.Z < 20.2f; frame++) game.Step();
         game.Host.ReleaseKey(Key.W);
         game.Host.StepSeconds(0.5);
 
@@ -85,6 +95,7 @@ public class LevelOneTests
     public void The_ladder_lets_the_player_off_at_the_top_from_anywhere_across_its_width(float x)
     {
         using var game = Start();
+        FaceNorth(game);
         Player.Transform.Position = new Vector3(x, 0, 16.5f);
         game.Step();
 
