@@ -132,6 +132,27 @@ public class LevelOneTests
         Assert.Equal(0, Player.ladderColliderCount);
     }
 
+    // Wading north or south anywhere across the pool leads out of it up its steps.
+    [Theory]
+    [InlineData(-3.4f, 0f)]
+    [InlineData(3.4f, 0f)]
+    [InlineData(-2f, 180f)]
+    [InlineData(3.4f, 180f)]
+    public void The_pool_lets_the_player_out_at_either_end_from_anywhere_across_it(float x, float heading)
+    {
+        using var game = Start();
+        Player.Transform.Position = new Vector3(x, -0.6f, 11);
+        Player.Transform.Rotation = MathX.Euler(0, heading, 0);
+        game.Step(2);
+
+        game.Host.PressKey(Key.W);
+        bool north = heading == 0;
+        for (int frame = 0; frame < 300 && (north ? Player.Transform.Position.Z < 15 : Player.Transform.Position.Z > 7); frame++) game.Step();
+
+        var at = Player.Transform.Position;
+        Assert.True((north ? at.Z >= 15 : at.Z <= 7) && MathF.Abs(at.Y) < 0.05f, $"out of the pool and on the floor: {at}");
+    }
+
     [Fact]
     public void The_floating_crate_in_the_pool_can_be_nudged()
     {
