@@ -14,6 +14,9 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
     /// <summary>Seeds are drawn from 1 (included) to this value (excluded); 0 means no journey yet.</summary>
     public const int SeedLimit = 99999;
 
+    /// <summary>The card the fade into New Game Plus shows.</summary>
+    public const string NewGamePlusCard = "NEW GAME PLUS";
+
     /// <summary>The journey that is in charge: the first live one created.</summary>
     public static LevelManager? Instance { get; private set; }
 
@@ -106,6 +109,8 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
             var prefs = Engine.Prefs;
             prefs.SetInt(PreferenceKeys.Seed, NewSeed());
             prefs.SetInt(PreferenceKeys.NewGamePlus, 1);
+            // The wrap is no silent restart: the fade names the new pass.
+            if (LevelChanger.Instance.IsLive()) LevelChanger.Instance!.ShowCard(NewGamePlusCard);
             GoToFirstLevel();
         }
         return CurrentLevelName;

@@ -67,7 +67,12 @@ public sealed class GameHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void FinishFade() => Host.StepSeconds(FadeSeconds);
+    /// <summary>Let a fade end and the next scene load, a card's hold included.</summary>
+    public void FinishFade()
+    {
+        bool card = LevelChanger.Instance is { IsTransitioning: true, ShowsCard: true };
+        Host.StepSeconds(FadeSeconds + (card ? LevelChanger.CardSeconds : 0));
+    }
 
     public LevelManager Journey => LevelManager.Instance ?? throw new InvalidOperationException("No journey.");
     public LevelChanger Changer => LevelChanger.Instance ?? throw new InvalidOperationException("No scene changer.");
