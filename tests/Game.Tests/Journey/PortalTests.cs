@@ -6,6 +6,7 @@ using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
+using Undertow.Platform.Audio;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
 using static Undertow.Game.Tests.Journey.JourneyWalker;
 
@@ -83,6 +84,28 @@ public class PortalTests
         Assert.NotEqual(Seed, game.Prefs.GetInt(PreferenceKeys.Seed));
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
+    }
+
+    // The way on and the way back differ in shape, light and sound, by the trigger's way alone.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_way_on_and_the_way_back_are_dressed_apart(int pointer)
+    {
+        using var game = InLevel(pointer);
+        var on = game.PortalOf(forward: true).SceneObject.Transform.Parent!.SceneObject;
+        var back = game.PortalOf(forward: false).SceneObject.Transform.Parent!.SceneObject;
+
+        SceneObject Dress(SceneObject portal, string name) => portal.Transform.Find(name)!.SceneObject;
+        Assert.True(Dress(on, "Way On").ActiveInHierarchy && !Dress(on, "Way Back").ActiveInHierarchy, $"{on.Name} is dressed as the way on");
+        Assert.True(Dress(back, "Way Back").ActiveInHierarchy && !Dress(back, "Way On").ActiveInHierarchy, $"{back.Name} is dressed as the way back");
+
+        var hum = Dress(on, "Way On").GetComponent<AudioSource>()!;
+        var drone = Dress(back, "Way Back").GetComponent<AudioSource>()!;
+        Assert.True(hum.IsPlaying && drone.IsPlaying);
+        Assert.True(hum.Pitch > 2 * drone.Pitch, "the two sound apart");
     }
 
     [Fact]
