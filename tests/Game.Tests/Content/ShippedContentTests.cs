@@ -1,6 +1,8 @@
+using Undertow.Game.Content;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Tests.Content;
 
@@ -14,6 +16,7 @@ public class ShippedContentTests
         {
             ContentRoot = root,
             ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+            ResourceProviders = [GameContent.Register],
         });
         return host;
     }

@@ -1,0 +1,36 @@
+using Undertow.Game.Core;
+using Undertow.Game.Journey;
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Game.Menus;
+
+/// <summary>The buttons of the screen after death: a new journey, or the first level of the same journey again.</summary>
+public sealed class ContinueManager : Behaviour
+{
+    /// <summary>A new journey, as from the main menu, starting at the first level's entrance.</summary>
+    public void NewGame()
+    {
+        if (Journey() is not { } journey) return;
+        Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
+        journey.NewJourney();
+    }
+
+    /// <summary>The first level of the journey under way, at its entrance: same seed, same meter, same New Game Plus.</summary>
+    public void BackToBeginning()
+    {
+        if (Journey() is not { } journey) return;
+        // A player who died after coming back through a portal would otherwise start the first level at its exit.
+        Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
+        journey.GoToFirstLevel();
+        // The journey has asked for the same scene already, so the scene changer drops this request.
+        if (LevelChanger.Instance.IsLive() && journey.Levels.Count > 0) LevelChanger.Instance!.FadeToLevel(journey.Levels[0]);
+    }
+
+    LevelManager? Journey()
+    {
+        if (LevelManager.Instance.IsLive()) return LevelManager.Instance;
+        Engine.Log.Error($"{this} found no journey; going to the main menu.");
+        LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        return null;
+    }
+}
