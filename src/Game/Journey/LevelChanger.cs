@@ -20,15 +20,12 @@ namespace Undertow.Game.Journey;
 /// before a load stays on screen while it runs); a card shown with <see cref="ShowCard"/> holds the
 /// black screen for <see cref="CardSeconds"/> first, so that it can be read.
 /// </remarks>
-public sealed class LevelChanger : Behaviour
+public sealed class LevelChanger : LatestInstance<LevelChanger>
 {
     public const string FadeOutTrigger = "FadeOut";
 
     /// <summary>How long a card holds the black screen before the next scene loads.</summary>
     public const float CardSeconds = 1.75f;
-
-    /// <summary>The most recently created scene changer.</summary>
-    public static LevelChanger? Instance { get; private set; }
 
     /// <summary>The animator that plays the fade; when the scene data leaves it empty, the one on this object or below.</summary>
     public Animator? animator;
@@ -55,25 +52,17 @@ public sealed class LevelChanger : Behaviour
     /// </summary>
     public static void FadeOrLoad(Engine engine, string sceneName)
     {
-        if (Instance.IsLive())
+        var changer = engine.Singletons.Get<LevelChanger>();
+        if (changer.IsLive())
         {
-            Instance!.FadeToLevel(sceneName);
+            changer!.FadeToLevel(sceneName);
             return;
         }
         engine.Log.Warning($"No scene changer in scene \"{engine.ActiveScene.Name}\" to fade to \"{sceneName}\"; loading it without a fade.");
         engine.LoadScene(sceneName);
     }
 
-    protected override void Awake()
-    {
-        Instance = this;
-        animator ??= GetComponentInChildren<Animator>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void Awake() => animator ??= GetComponentInChildren<Animator>();
 
     /// <summary>Start the fade-out towards <paramref name="levelName"/>, unless a fade is already under way.</summary>
     public void FadeToLevel(string levelName)
@@ -135,7 +124,7 @@ public sealed class LevelChanger : Behaviour
         var prefs = Engine.Prefs;
         prefs.SetInt(PreferenceKeys.SpawnPoint, 0);
         prefs.Save();
-        var journey = LevelManager.Instance;
+        var journey = LevelManager.Of(Engine);
         if (!journey.IsLive() || journey!.Levels.Count == 0)
         {
             Engine.Log.Error("There is no journey whose first level to go to; going to the main menu.");

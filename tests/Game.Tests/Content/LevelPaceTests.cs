@@ -21,7 +21,7 @@ public class LevelPaceTests
         using var game = new GameHost();
         game.Load("Level 1");
         game.Step(2);
-        var player = PlayerController.Instance!;
+        var player = game.Player;
 
         Assert.True(player.Speed < MonsterChase, $"walking at {player.Speed} m/s outruns a chase at {MonsterChase}");
         float sprint = player.Speed * PlayerController.SprintSpeedFactor;

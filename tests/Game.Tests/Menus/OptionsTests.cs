@@ -199,7 +199,7 @@ public class OptionsTests
             SliderOf(game, MasterSlider).Value = 0.4f;
             game.Host.ClickWidget("Button Back");
             game.Host.StepSeconds(1);
-            game.Engine.GetSystem<PreferenceAutosave>()!.WaitForWrites();
+            game.Engine.Autosave.WaitForWrites();
 
             // The game is not shut down: what a new run reads is what reached the disk.
             var found = PreferenceStore.Open(path, new Log());

@@ -17,7 +17,7 @@ public class PreferenceAutosaveTests : IDisposable
     HeadlessHost Host(IPreferenceFiles? files = null) =>
         new(new HeadlessHostOptions { Prefs = PreferenceStore.Open(PrefsPath, new Log(), files ?? DiskPreferenceFiles.Instance) });
 
-    static PreferenceAutosave Autosave(HeadlessHost host) => host.Engine.GetSystem<PreferenceAutosave>()!;
+    static PreferenceAutosave Autosave(HeadlessHost host) => host.Engine.Autosave;
 
     // What a process started after a crash would read: the file as it stands, the host never shut down.
     float OnDisk(string key) => PreferenceStore.Open(PrefsPath, new Log()).GetFloat(key);
