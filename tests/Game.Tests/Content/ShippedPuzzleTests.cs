@@ -153,4 +153,17 @@ public class ShippedPuzzleTests
         Assert.True(Vector2.Distance(rect.Center, new Vector2(expected.X, expected.Y)) < 1f, $"ring at {rect.Center}, valve at {expected}");
         Assert.Equal(120f / 1080f, rect.Height / height, 3);
     }
+
+    [Theory]
+    [InlineData(12.8f, true)]
+    [InlineData(10.8f, false)]
+    public void The_ring_s_backing_shows_whether_the_player_stands_near_enough_for_a_hold_to_fill_it(float standAtZ, bool inReach)
+    {
+        using var game = Start("Level 2");
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, standAtZ), new Vector3(-3.2f, 1.2f, 13.8f));
+        var ring = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponentInChildren<RingPlacement>(includeInactive: true)!;
+        game.Host.Step();
+
+        Assert.Equal(inReach ? ring.inReachColor : ring.outOfReachColor, ring.GetComponent<Undertow.Platform.UI.Image>()!.Color);
+    }
 }
