@@ -59,7 +59,7 @@ public class NavigationBenchmarks
     {
         host = Open("Level 1", insanity: 100);
         host.StepSeconds(1.2);
-        var monster = GameManager.Instance!.Monster!;
+        var monster = host.Engine.Singletons.Get<GameManager>()!.Monster!;
         monster.radiusAttack = 0.1f; // never catches the player, so the chase goes on
         monster.timeGiveUp = 1e6f;
         monster.StartChase();
@@ -79,8 +79,7 @@ public class NavigationBenchmarks
 
     internal static HeadlessHost Open(string scene, float insanity)
     {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(level.Engine, headless: true);
+        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
         level.Prefs.SetFloat(PreferenceKeys.Insanity, insanity);
         level.LoadScene(scene);
         return level;

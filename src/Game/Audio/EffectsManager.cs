@@ -10,10 +10,8 @@ namespace Undertow.Game.Audio;
 /// volume, as the lift of the dark tones and the film grain's intensity. Until the first value
 /// comes, the volume shows what the scene data gives it. The newest one is <see cref="Instance"/>.
 /// </summary>
-public sealed class EffectsManager : Behaviour, ICheckedOnLoad
+public sealed class EffectsManager : LatestInstance<EffectsManager>, ICheckedOnLoad
 {
-    public static EffectsManager? Instance { get; private set; }
-
     /// <summary>The volume whose profile carries the effect.</summary>
     public PostProcessVolume? volume;
 
@@ -21,13 +19,6 @@ public sealed class EffectsManager : Behaviour, ICheckedOnLoad
     internal FilmGrain? filmGrain;
 
     public string? CheckOnLoad() => volume == null ? "volume is not set: the interference needs the level's post-processing volume" : null;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

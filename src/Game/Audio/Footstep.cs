@@ -34,7 +34,7 @@ public sealed class Footstep : Behaviour
     /// <summary>The monster's step: a water step while the monster stands in water, a dry one otherwise.</summary>
     public void PlayFootstepMob()
     {
-        var monster = Monster.Monster.Instance;
+        var monster = Monster.Monster.Of(Engine);
         if (monster.IsLive()) PlayFootstep(monster!.InWater ? 1 : 0);
     }
 }

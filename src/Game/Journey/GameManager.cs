@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
+using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
@@ -10,12 +11,9 @@ namespace Undertow.Game.Journey;
 /// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape; once the meter is full it spawns the level's one monster. The newest
 /// one is <see cref="Instance"/>.
 /// </summary>
-public sealed partial class GameManager : Behaviour, ICheckedOnLoad
+public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedOnLoad
 {
     public const float MaxInsanity = 100f;
-
-    /// <summary>The current level's director.</summary>
-    public static GameManager? Instance { get; private set; }
 
     /// <summary>The insanity meter, 0 to 100 after every change.</summary>
     public float Insanity { get; private set; }
@@ -24,13 +22,6 @@ public sealed partial class GameManager : Behaviour, ICheckedOnLoad
     public bool NewGamePlus => Engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
 
     public string? CheckOnLoad() => CheckTextureSets();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {
@@ -61,4 +52,18 @@ public sealed partial class GameManager : Behaviour, ICheckedOnLoad
 
     /// <summary>For wiring in the scene data: the player found calm.</summary>
     public void Zoned() => AlterInsanity(-15f);
+
+    /// <summary>For widgets of the scene data: the player uses what it looks at, as with the E key.</summary>
+    public void UseInstantly()
+    {
+        var player = Player.PlayerController.Of(Engine);
+        if (player.IsLive()) player!.UseInstantly();
+    }
+
+    /// <summary>Raise the meter on the director of <paramref name="engine"/>'s level, when there is one (the showroom has none).</summary>
+    public static void AlterInsanityIfPresent(Engine engine, float amount)
+    {
+        var director = Of(engine);
+        if (director.IsLive()) director!.AlterInsanity(amount);
+    }
 }

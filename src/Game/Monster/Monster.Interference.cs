@@ -23,7 +23,7 @@ public sealed partial class Monster
     {
         float fraction = Math.Clamp(Engine.Time.DeltaTime * smoothingSpeed, 0f, 1f);
         currentInterferenceValue += (InterferenceTarget - currentInterferenceValue) * fraction;
-        var effects = EffectsManager.Instance;
+        var effects = EffectsManager.Of(Engine);
         if (effects.IsLive()) effects!.SetInterference(currentInterferenceValue);
         if (audioInterference != null) audioInterference.Volume = currentInterferenceValue;
     }

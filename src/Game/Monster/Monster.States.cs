@@ -148,7 +148,7 @@ public sealed partial class Monster
     }
 
     // The player as the sight tests see it: the object of the player's single instance.
-    static Platform.Scenes.SceneObject? PlayerObject => PlayerController.Instance.IsLive() ? PlayerController.Instance!.SceneObject : null;
+    Platform.Scenes.SceneObject? PlayerObject => PlayerController.Of(Engine) is { } player && player.IsLive() ? player.SceneObject : null;
 
     bool HasWaypoints()
     {

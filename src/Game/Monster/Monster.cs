@@ -22,11 +22,8 @@ namespace Undertow.Game.Monster;
 /// Split by concern: the states and their entry actions, sight and water, and the interference
 /// each have a file of their own.
 /// </remarks>
-public sealed partial class Monster : Behaviour, ICheckedOnLoad
+public sealed partial class Monster : LatestInstance<Monster>, ICheckedOnLoad
 {
-    /// <summary>The most recently created monster.</summary>
-    public static Monster? Instance { get; private set; }
-
     // Settings.
 
     /// <summary>The child object with the animator (and the animation hooks).</summary>
@@ -108,13 +105,6 @@ public sealed partial class Monster : Behaviour, ICheckedOnLoad
         return null;
     }
 
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void Start()
     {
         target = Engine.Find(SceneObjectNames.Player);
@@ -123,7 +113,7 @@ public sealed partial class Monster : Behaviour, ICheckedOnLoad
         anim = model?.GetComponent<Animator>();
         audio = GetComponent<AudioSource>();
         if (awakeAfter != -1f) Invoke(nameof(DoWakeUp), awakeAfter);
-        var director = GameManager.Instance;
+        var director = GameManager.Of(Engine);
         if (director.IsLive() && director!.NewGamePlus)
         {
             speedPatrol *= 1.5f;
@@ -143,7 +133,7 @@ public sealed partial class Monster : Behaviour, ICheckedOnLoad
             }
         }
         distanceToPlayer = Vector3.Distance(Transform.Position, target!.Transform.Position);
-        var player = PlayerController.Instance;
+        var player = PlayerController.Of(Engine);
         if (distanceToPlayer < radiusAttack && player.IsLive()) player!.Die();
         SetInterference();
         RunStateStep();

@@ -35,7 +35,7 @@ public sealed class MonsterAnimEvents : Behaviour
     /// <summary>The blow lands.</summary>
     public void HitApex()
     {
-        var monster = Monster.Instance;
+        var monster = Monster.Of(Engine);
         if (monster.IsLive()) monster!.AttackPlayer();
     }
 }

@@ -45,7 +45,7 @@ public class InterferenceTests
         for (int i = 0; i < 200; i++) m.SetInterference();
         float v = m.currentInterferenceValue;
         Assert.InRange(v, 0.99f, 1f);
-        var effects = EffectsManager.Instance!;
+        var effects = rig.Game.Instance<EffectsManager>()!;
         Assert.Equal(new Vector4(1, 1, 1, v), effects.liftGammaGain!.Lift.Value);
         Assert.True(effects.liftGammaGain.Lift.OverrideState);
         Assert.Equal(v, effects.filmGrain!.Intensity.Value);

@@ -15,7 +15,7 @@ public class MonsterAllocationTests
         game.Prefs.SetFloat(PreferenceKeys.Insanity, 100f);
         game.Load("Level 1");
         game.Host.StepSeconds(1.2); // spawned, awake after its second
-        var monster = GameManager.Instance!.Monster!;
+        var monster = game.Director.Monster!;
         monster.radiusAttack = 0.1f; // it never catches the player, so the chase goes on
         monster.timeGiveUp = 1000f;
         monster.StartChase();

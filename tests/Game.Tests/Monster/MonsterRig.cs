@@ -40,7 +40,7 @@ internal sealed class MonsterRig : IDisposable
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Game.Engine;
     public MonsterComponent Monster { get; private set; } = null!;
-    public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("No player.");
+    public PlayerController Player => Game.Instance<PlayerController>() ?? throw new InvalidOperationException("No player.");
 
     public MonsterRig With(Action<SceneBuilder> add)
     {

@@ -37,13 +37,13 @@ public class MonsterSpawnTests
     public void A_full_meter_spawns_one_monster_named_Monster_at_a_spawn_point_inactive_for_a_second()
     {
         using var game = InLevel(100f, new(3, 0, 3), new(-3, 0, 3));
-        var director = GameManager.Instance!;
+        var director = game.Director;
         Assert.True(director.MonsterUp);
         var monster = director.Monster!;
         Assert.Equal(SceneObjectNames.Monster, monster.Name);
         Assert.Contains(monster.Transform.Position, new[] { new Vector3(3, 0, 3), new Vector3(-3, 0, 3) });
         Assert.False(monster.SceneObject.ActiveSelf);
-        Assert.Same(monster, MonsterComponent.Instance);
+        Assert.Same(monster, game.Instance<MonsterComponent>());
 
         game.Host.StepSeconds(0.9);
         Assert.False(monster.SceneObject.ActiveSelf);
@@ -62,12 +62,12 @@ public class MonsterSpawnTests
     {
         using var game = InLevel(100f);
         game.Step(3);
-        Assert.False(GameManager.Instance!.MonsterUp);
+        Assert.False(game.Director.MonsterUp);
 
         var point = game.Engine.CreateObject("Late Spawn");
         point.Tag = Tags.MonsterSpawn;
         game.Step();
-        Assert.True(GameManager.Instance.MonsterUp);
+        Assert.True(game.Director.MonsterUp);
         Assert.Equal(1, MonsterCount(game));
     }
 
@@ -76,7 +76,7 @@ public class MonsterSpawnTests
     {
         using var game = InLevel(99.9f, new Vector3(3, 0, 3));
         game.Step(3);
-        Assert.False(GameManager.Instance!.MonsterUp);
+        Assert.False(game.Director.MonsterUp);
         Assert.Equal(0, MonsterCount(game));
     }
 }

@@ -4,7 +4,6 @@ namespace Undertow.Game.Tests.Support;
 public sealed class TempContent : IDisposable
 {
     readonly List<string> scenes = new();
-    readonly List<string> tags = new();
 
     public string Root { get; } = Directory.CreateTempSubdirectory("undertow-game-content-").FullName;
 
@@ -25,15 +24,8 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
-    /// <summary>Tags the registry allows.</summary>
-    public TempContent Tags(params string[] names)
-    {
-        tags.AddRange(names);
-        return this;
-    }
-
-    /// <summary>A game host on this folder, its registry written first.</summary>
-    public GameHost Open()
+    /// <summary>A game host on this folder, its registry (with <paramref name="tags"/> registered) written first.</summary>
+    public GameHost Open(params string[] tags)
     {
         var entries = string.Join(", ", scenes.Select(s => $"\"{s}\": \"{s}.json\""));
         var tagList = string.Join(", ", tags.Select(t => $"\"{t}\""));

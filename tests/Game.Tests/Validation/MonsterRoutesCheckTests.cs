@@ -30,7 +30,7 @@ public class MonsterRoutesCheckTests
 
     static List<string> Problems(TempContent content)
     {
-        using var game = content.Tags("Waypoint", "MonsterSpawn").Template("Monster", Beast).Open();
+        using var game = content.Template("Monster", Beast).Open("Waypoint", "MonsterSpawn");
         return new ContentValidator(game.Engine).Validate([new MonsterRoutesCheck()]).ToList();
     }
 
