@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Navigation;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
@@ -37,7 +38,8 @@ sealed class NavigationOverlay(Engine engine)
 
     public void Draw(int width, int height)
     {
-        if (!Visible || PlatformCamera.Main(engine) is not { } camera) return;
+        // Only levels have a walkable surface worth showing: scenes with a level director.
+        if (!Visible || GameManager.Of(engine) == null || PlatformCamera.Main(engine) is not { } camera) return;
         var grid = engine.Navigation.Surface;
         DrawingFrame.Begin3D(camera, width / (float)Math.Max(height, 1));
         Rlgl.DisableDepthTest();
@@ -87,7 +89,7 @@ sealed class NavigationOverlay(Engine engine)
     void DrawLabels(PlatformCamera camera, NavGrid grid, int height)
     {
         Raylib.DrawText($"F3 navigation: {grid.Width} x {grid.Depth} cells of {grid.CellSize} m, {grid.CornerCount} corners, {grid.RegionCount} areas", 12, 100, 20, Raylib_cs.Color.RayWhite);
-        var monster = MonsterComponent.Instance;
+        var monster = MonsterComponent.Of(engine);
         if (monster == null || monster.IsDestroyed || !monster.SceneObject.ActiveInHierarchy) return;
         var agent = monster.GetComponent<NavMeshAgent>();
         string text = $"{monster.CurrentState}  d {monster.DistanceToPlayer:F1}  path {agent?.RemainingDistance ?? 0:F1} m";
