@@ -112,7 +112,51 @@ public class PreferenceRecoveryTests : IDisposable
             { "string as float", Text("""{ "version": 1, "values": { "F": { "float": "1.5" } } }""") },
             { "number as string", Text("""{ "version": 1, "values": { "S": { "string": 5 } } }""") },
             { "duplicate key", Text("""{ "version": 1, "values": { "Seed": { "int": 1 }, "Seed": { "int": 2 } } }""") },
+            { "version as text", Text("""{ "version": "1", "values": {} }""") },
+            { "version null", Text("""{ "version": null, "values": {} }""") },
+            { "version true", Text("""{ "version": true, "values": {} }""") },
+            { "version 1.5", Text("""{ "version": 1.5, "values": {} }""") },
+            { "invalid UTF-8 in a string", [.. Text("""{ "version": 1, "values": { "S": { "string": "a"""), 0xC3, 0x28, .. Text("\" } } }")] },
+            { "invalid UTF-8 in a key", [.. Text("""{ "version": 1, "values": { "S"""), 0xFF, .. Text("\": { \"int\": 1 } } }")] },
+            { "invalid UTF-8 in a type", [.. Text("""{ "version": 1, "values": { "S": { "in"""), 0xFE, .. Text("\": 1 } } }")] },
+            { "invalid UTF-8 in float bits", [.. Text("""{ "version": 1, "values": { "F": { "float": "0x"""), 0xC0, .. Text("\" } } }")] },
+            { "lone surrogate in a string", Text("""{ "version": 1, "values": { "LastScene": { "string": "\ud800" } } }""") },
+            { "lone low surrogate in a key", Text("""{ "version": 1, "values": { "A\udc00": { "int": 1 } } }""") },
         };
+    }
+
+    [Theory]
+    [InlineData("1.5", "version 1.5 is not supported")]
+    [InlineData("\"1\"", "\"version\" is not a number but a string")]
+    [InlineData("null", "\"version\" is not a number but null")]
+    public void A_wrong_version_is_named_as_it_stands_in_the_file(string version, string expected)
+    {
+        File.WriteAllText(PrefsPath, $$"""{ "version": {{version}}, "values": {} }""");
+        var log = new Log();
+
+        PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Contains(expected, Assert.Single(log.Lines).Message);
+    }
+
+    [Fact]
+    public void Any_single_flipped_bit_in_a_saved_file_loads_or_is_set_aside_never_throws()
+    {
+        var good = PreferenceFileFormat.Write(new Dictionary<string, PreferenceValue>
+        {
+            ["Seed"] = PreferenceValue.Of(12345),
+            ["Insanity"] = PreferenceValue.Of(42.5f),
+            ["Broken"] = PreferenceValue.Of(float.NaN),
+            ["LastScene"] = PreferenceValue.Of("Ünterwasser — ☂ 𝄞"),
+        });
+        var into = new Dictionary<string, PreferenceValue>();
+        for (int bit = 0; bit < good.Length * 8; bit++)
+        {
+            var bad = (byte[])good.Clone();
+            bad[bit / 8] ^= (byte)(1 << (bit % 8));
+            var problem = PreferenceFileFormat.Read(bad, into); // must not throw
+            Assert.True(problem != null || into.Count > 0, $"bit {bit}: neither loaded nor refused");
+        }
     }
 
     [Theory]
