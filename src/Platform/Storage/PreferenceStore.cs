@@ -20,6 +20,7 @@ public sealed class PreferenceStore
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly IPreferenceFiles files;
     readonly Log log;
+    readonly HashSet<string> warnedNotFinite = new(StringComparer.Ordinal);
     byte[]? lastSaved;  // contents of the file as this store last read or wrote them
     bool writable = true;        // false when a bad file could not be set aside
     bool backupWritable = true;  // the same for the backup
@@ -81,8 +82,19 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+    /// <summary>
+    /// The float under <paramref name="key"/>. A stored NaN or infinity reads as absent, with one
+    /// warning per key: no caller's clamp holds such a value back (a NaN field of view blanks the view).
+    /// The value itself is kept, bit for bit, until it is replaced.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v) || v.Type != PreferenceType.Float) return defaultValue;
+        if (float.IsFinite(v.Float)) return v.Float;
+        if (warnedNotFinite.Add(key))
+            log.Warning($"Preference \"{key}\" holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is not a finite number; it reads as {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
