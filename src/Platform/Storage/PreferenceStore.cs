@@ -24,6 +24,7 @@ public sealed class PreferenceStore
     byte[]? lastSaved;  // contents of the file as this store last read or wrote them
     bool writable = true;        // false when a bad file could not be set aside
     bool backupWritable = true;  // the same for the backup
+    bool toldNotSaving;          // the log said once that this session's preferences are not saved
 
     PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
@@ -133,7 +134,8 @@ public sealed class PreferenceStore
         }
         if (!writable)
         {
-            log.Error($"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+            if (!toldNotSaving) log.Error($"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+            toldNotSaving = true;
             return;
         }
         var bytes = PreferenceFileFormat.Write(values);
@@ -178,6 +180,7 @@ public sealed class PreferenceStore
         {
             files.WriteDurably(temp, bytes);
             files.Replace(temp, path);
+            files.SyncFolder(Path.GetDirectoryName(path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -198,10 +201,22 @@ public sealed class PreferenceStore
         }
     }
 
-    enum ReadResult { Loaded, Missing, Bad }
+    enum ReadResult { Loaded, Missing, Bad, NotAFile }
 
     void Load()
     {
+        var mainKind = files.Kind(FilePath!);
+        if (mainKind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // Never opened (a named pipe would block the start), never renamed or replaced.
+            writable = false;
+            toldNotSaving = true;
+            bool fromBackup = ReadFile(BackupPath!, out _) == ReadResult.Loaded;
+            log.Error($"Preference file \"{FilePath}\" is {FileKinds.Describe(mainKind)}, not a regular file. It is left alone and " +
+                $"preferences will not be saved this session; going on from {(fromBackup ? $"the backup \"{BackupPath}\"" : "defaults")}.");
+            return;
+        }
+
         var main = ReadFile(FilePath!, out var mainProblem);
         if (main == ReadResult.Loaded) return;
 
@@ -220,6 +235,11 @@ public sealed class PreferenceStore
             var aside = SetAside(BackupPath!);
             log.Error($"Preference backup \"{BackupPath}\" is unreadable: {backupProblem}. {AsideText(aside)}.");
         }
+        else if (backup == ReadResult.NotAFile)
+        {
+            backupWritable = false;
+            log.Error($"Preference backup \"{BackupPath}\" is unusable: {backupProblem}. It is left alone and not updated.");
+        }
         if (backup == ReadResult.Loaded)
         {
             // The file itself is gone or set aside: write it again at the next save.
@@ -230,6 +250,12 @@ public sealed class PreferenceStore
 
     ReadResult ReadFile(string path, out string? problem)
     {
+        var kind = files.Kind(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
+            return ReadResult.NotAFile;
+        }
         byte[]? bytes;
         try
         {
