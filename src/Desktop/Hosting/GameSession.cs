@@ -30,6 +30,11 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(ProgramOptions options)
     {
+        // A device or a named pipe named on the command line is refused before anything opens or renames it.
+        if (options.LogPath != null && FileKinds.WhyNotAFile(options.LogPath) is { } notLog)
+            throw new OptionsException($"--log \"{options.LogPath}\" cannot be used: {notLog}.");
+        if (options.PrefsPath != null && !options.PrefsOnlyInMemory && FileKinds.WhyNotAFile(options.PrefsPath) is { } notPrefs)
+            throw new OptionsException($"--prefs \"{options.PrefsPath}\" cannot be used: {notPrefs}.");
         var log = new Log { EchoToConsole = true };
         if (options.LogPath != null)
         {
@@ -82,7 +87,7 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            GameSetup.Install(Engine, options.Headless);
+            GameSetup.Install(Engine, options.Headless, options.ContentRoot);
         }
         catch (SceneLoadException ex)
         {

@@ -61,6 +61,8 @@ public static class WindowHost
         using var renderer = new SceneRenderer(engine);
         UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
+        int failedLoads = 0;
+        engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
@@ -72,6 +74,12 @@ public static class WindowHost
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            // The first scene failed to build: its error line is out, and an empty window is no game.
+            if (frame == 1 && failedLoads > 0)
+            {
+                result = 1;
+                break;
+            }
             audio?.Update();
 
             bool last = frame == frames;
