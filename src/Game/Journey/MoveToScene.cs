@@ -8,7 +8,7 @@ public sealed class MoveToScene : Behaviour
     const string GoToSceneCall = "GoToScene";
 
     /// <summary>The scene to load.</summary>
-    public string scene = "";
+    [SceneName] public string scene = "";
 
     /// <summary>Seconds of game time before loading.</summary>
     public float duration = 0.1f;

@@ -13,7 +13,7 @@ public sealed class Splash : Behaviour
     public const string PlayTrigger = "Play";
 
     /// <summary>The scene that follows the splash.</summary>
-    public string SkipScene = SceneNames.MainMenu;
+    [SceneName] public string SkipScene = SceneNames.MainMenu;
 
     /// <summary>The splash's animator; when the scene data leaves it empty, the one on this object.</summary>
     public Animator? anim;

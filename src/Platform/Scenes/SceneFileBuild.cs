@@ -182,6 +182,13 @@ internal sealed class SceneFileBuild
                 reader.Set(member, component, reader.Read(member.Type, json, at, Current(member, component)), at);
             }
         }
+        var ruled = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var (component, path, _) in pending)
+        {
+            if (!ruled.Add(component)) continue;
+            foreach (var (field, problem) in SettingRules.Check(component, engine.Scenes.IsRegistered))
+                throw Fail(path, field, problem);
+        }
         foreach (var (value, at) in valueChecks)
             if (Check(value, at.ObjectPath, at.Field) is { } problem) throw Fail(at.ObjectPath, at.Field, problem);
         foreach (var (component, path) in toCheck)

@@ -26,6 +26,9 @@ internal sealed class SceneMember
     public string Name { get; }
     public Type Type { get; }
 
+    /// <summary>The field or property, for its attributes.</summary>
+    public MemberInfo Info => (MemberInfo?)this.field ?? property!;
+
     public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
 
     /// <summary>Set the value; on a boxed struct the box itself changes.</summary>
@@ -49,6 +52,9 @@ internal static class SceneMembers
 
     public static SceneMember? Find(Type type, string name) =>
         Of(type).TryGetValue(name, out var member) ? member : null;
+
+    /// <summary>Every member of <paramref name="type"/> that scene data can set.</summary>
+    public static IEnumerable<SceneMember> All(Type type) => Of(type).Values;
 
     /// <summary>"Gate has no field "Sped"" with a hint when only the letter case differs.</summary>
     public static string Unknown(Type type, string name)

@@ -319,7 +319,7 @@ public class PreferenceRecoveryTests : IDisposable
     [InlineData("directory", "a directory")]
     [InlineData("named pipe", "a named pipe")]
     [InlineData("device", "a device")]
-    public void Something_other_than_a_file_at_the_path_is_left_alone_and_the_game_runs_on_defaults_saying_so_once(string what, string named)
+    public async Task Something_other_than_a_file_at_the_path_is_left_alone_and_the_game_runs_on_defaults_saying_so_once(string what, string named)
     {
         string path = PrefsPath;
         switch (what)
@@ -337,9 +337,7 @@ public class PreferenceRecoveryTests : IDisposable
         var log = new Log();
 
         // A guard only: opening a named pipe for reading would wait for a writer for ever.
-        var opening = Task.Run(() => PreferenceStore.Open(path, log));
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "opening the store hangs");
-        var store = opening.Result;
+        var store = await Task.Run(() => PreferenceStore.Open(path, log)).WaitAsync(TimeSpan.FromSeconds(20));
         WriteState(store, 2);
         store.Save();
         store.SetInt("Seed", 3);
