@@ -8,10 +8,11 @@ namespace Undertow.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Saving is atomic: the contents go to a temporary file in the same folder, are flushed to the disk
-/// and renamed over the file, so an interrupted save leaves the previous file whole. A backup copy
-/// of the same contents follows the same way. A file that cannot be read is set aside (renamed,
-/// never deleted) with an error in the log, and the store goes on from the backup, else from
-/// defaults; a file that cannot be set aside is never overwritten.
+/// and renamed over the file, and the folder is flushed, so an interrupted save leaves the previous
+/// file whole. A backup copy of the same contents follows the same way. A file that cannot be read
+/// is set aside (renamed, never deleted) with an error in the log, and the store goes on from the
+/// backup, else from defaults; a file that cannot be set aside is never overwritten. Only regular
+/// files are opened: anything else at the path is left alone and the session is not saved.
 /// </remarks>
 public sealed class PreferenceStore
 {
