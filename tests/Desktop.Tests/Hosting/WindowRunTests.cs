@@ -13,7 +13,8 @@ public class WindowRunTests : IDisposable
     [Fact]
     public void Without_a_sound_device_the_terminal_gets_only_the_games_own_lines()
     {
-        using var screen = new VirtualScreen("-screen 0 320x240x24");
+        // A server that resets when its last client leaves, as xvfb-run's does.
+        using var screen = new VirtualScreen("-screen 0 320x240x24", resets: true);
         // An empty ALSA configuration and an unreachable sound server: no device on any machine.
         File.WriteAllText(Path.Combine(folder, "asound.conf"), "");
         var start = new ProcessStartInfo("dotnet")

@@ -11,9 +11,13 @@ public sealed class VirtualScreen : IDisposable
     readonly Process server;
 
     /// <param name="arguments">Server arguments, e.g. "-screen 0 640x480x24 -extension GLX".</param>
-    public VirtualScreen(string arguments)
+    /// <param name="resets">
+    /// Reset whenever the last client leaves, as xvfb-run's server does; off, a test that connects
+    /// twice in a row never meets the server mid-reset.
+    /// </param>
+    public VirtualScreen(string arguments, bool resets = false)
     {
-        var start = new ProcessStartInfo("Xvfb", $"-displayfd 1 -nolisten tcp {arguments}")
+        var start = new ProcessStartInfo("Xvfb", $"-displayfd 1 -nolisten tcp {(resets ? "" : "-noreset ")}{arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -39,6 +43,9 @@ public sealed class VirtualScreen : IDisposable
         Display = ":" + number.Trim();
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    static extern int Signal(int pid, int signal);
+
     /// <summary>The display name, as in DISPLAY (":99").</summary>
     public string Display { get; }
 
@@ -46,7 +53,9 @@ public sealed class VirtualScreen : IDisposable
     {
         try
         {
-            if (!server.HasExited) server.Kill();
+            // SIGTERM lets the server remove its lock file and socket; SIGKILL only if it does not go.
+            if (!server.HasExited) Signal(server.Id, 15);
+            if (!server.WaitForExit(TimeSpan.FromSeconds(10))) server.Kill();
             server.WaitForExit();
         }
         catch (InvalidOperationException)
