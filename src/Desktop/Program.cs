@@ -16,7 +16,7 @@ public static class Program
                 Console.WriteLine(ProgramOptions.Usage);
                 return 0;
             }
-            if (options.Validate) return ContentCheck.Run();
+            if (options.Validate) return ValidateCommand.Run();
             return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
         }
         catch (OptionsException ex)

@@ -1,7 +1,7 @@
-using Undertow.Game.Journey;
-using Undertow.Game.Player;
+using Undertow.Game.Validation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game;
 
@@ -13,7 +13,7 @@ public static class GameSetup
         PlatformSetup.InstallAll(engine, Options(headless, contentRoot));
 
     /// <summary>What `undertow validate` checks of the game's scene data beyond what loading checks.</summary>
-    public static IReadOnlyList<IContentCheck> ContentChecks { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck()];
+    public static IReadOnlyList<IContentCheck> ContentChecks => GameContentChecks.All;
 
     public static PlatformSetupOptions Options(bool headless, string? contentRoot = null) => new()
     {

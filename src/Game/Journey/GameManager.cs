@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Journey;
 

@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Journey;
 

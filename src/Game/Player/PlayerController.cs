@@ -1,10 +1,11 @@
 using System.Numerics;
 using Undertow.Game.Audio;
 using Undertow.Game.Core;
-using Undertow.Platform;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
+using Undertow.Platform.Validation;
+using Undertow.Platform;
 
 namespace Undertow.Game.Player;
 

@@ -1,5 +1,7 @@
 using System.Reflection;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Content;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Animation;
 
@@ -13,7 +15,7 @@ public sealed class AnimationContent
 
     readonly string folder;
     readonly IReadOnlyList<Assembly> assemblies;
-    Dictionary<string, List<Type>>? hookTypes;
+    NamedTypes? hookTypes;
 
     public AnimationContent(string contentRoot, IReadOnlyList<Assembly> assemblies)
     {
@@ -24,14 +26,15 @@ public sealed class AnimationContent
     public void Register(ResourceStore resources) => resources.AddProvider(Load);
 
     /// <summary>The controller at <paramref name="resourcePath"/>, or null when there is no such file.</summary>
-    /// <exception cref="InvalidDataException">The file exists but is malformed; the message names it.</exception>
+    /// <exception cref="SceneLoadException">The file exists but is malformed; the message names it and the field.</exception>
     public AnimatorController? Load(string resourcePath)
     {
         if (!resourcePath.StartsWith(PathPrefix, StringComparison.Ordinal)) return null;
         var name = resourcePath[PathPrefix.Length..];
         var file = FileFor(name);
         if (file == null || !File.Exists(file)) return null;
-        return AnimatorControllerReader.Read(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file), file, ResolveHook);
+        var relative = PathPrefix + Path.GetRelativePath(folder, file).Replace(Path.DirectorySeparatorChar, '/');
+        return AnimatorControllerReader.Read(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file), relative, ResolveHook);
     }
 
     // Names come from scene data; one that would lead out of the animation folder is simply not found.
@@ -42,30 +45,11 @@ public sealed class AnimationContent
         return file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? file : null;
     }
 
+    // Hook types are named like component types: a simple name that fits one, or a full name.
     Type? ResolveHook(string typeName)
     {
-        hookTypes ??= IndexHookTypes();
-        if (!hookTypes.TryGetValue(typeName, out var candidates)) return null;
-        if (candidates.Count > 1)
-            throw new ArgumentException($"hook name \"{typeName}\" is ambiguous: {string.Join(", ", candidates.Select(t => t.FullName))}; use the full name.");
-        return candidates[0];
-    }
-
-    Dictionary<string, List<Type>> IndexHookTypes()
-    {
-        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in assemblies)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                if (!typeof(IAnimatorStateHook).IsAssignableFrom(type) || type.IsAbstract || type.IsInterface) continue;
-                foreach (var key in new[] { type.Name, type.FullName! })
-                {
-                    if (!index.TryGetValue(key, out var list)) index[key] = list = new();
-                    if (!list.Contains(type)) list.Add(type);
-                }
-            }
-        }
-        return index;
+        hookTypes ??= new NamedTypes(assemblies,
+            type => typeof(IAnimatorStateHook).IsAssignableFrom(type) && !type.IsAbstract && !type.IsInterface, "state hook type");
+        return hookTypes.FindOrNull(typeName);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 
@@ -153,7 +154,7 @@ public sealed partial class Animator
 
         var component = FindComponentNamed(node.SceneObject, target.Component!);
         if (component == null) return (null, default, $"\"{node.SceneObject.Path}\" has no {target.Component} component");
-        var (setter, problem) = MemberSetters.For(component.GetType(), target.Member!, curve.Channels);
+        var (setter, problem) = CurveSetters.For(component.GetType(), target.Member!, curve.Channels);
         if (setter == null) return (null, default, problem);
         return (new CurveSink { Component = component, Setter = setter }, (component, target.Member!), null);
     }

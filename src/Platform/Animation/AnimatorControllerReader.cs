@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Animation;
 
@@ -24,31 +25,40 @@ namespace Undertow.Platform.Animation;
 /// </code>
 /// Keys are [time, value...]: one value for a float, three for a vector (rotations in Euler degrees),
 /// four for a colour. Unknown properties are errors, so a misspelt setting is never silently ignored.
+/// The file is parsed like scene data and its errors read like scene data's: the file, the field
+/// ("clips.FadeOut.curves[0].keys[1]") and what is wrong.
 /// </summary>
 public static class AnimatorControllerReader
 {
-    static readonly JsonDocumentOptions documentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // A fault at one field, turned into the file's load error at the top.
+    sealed class Fault(string field, string problem) : Exception(problem)
+    {
+        public string Field { get; } = field;
+    }
 
     /// <param name="name">The controller's name ("Fade").</param>
-    /// <param name="source">What to call the data in errors (the file path).</param>
+    /// <param name="file">The file as named in errors, relative to the content folder ("animation/Fade.json").</param>
     /// <param name="resolveHook">Finds a hook type by the name the data gives, or null.</param>
-    /// <exception cref="InvalidDataException">The data is malformed; the message names <paramref name="source"/> and the place.</exception>
-    public static AnimatorController Read(string json, string name, string source, Func<string, Type?> resolveHook)
+    /// <exception cref="SceneLoadException">The data is malformed; the message names <paramref name="file"/> and the field.</exception>
+    public static AnimatorController Read(string json, string name, string file, Func<string, Type?> resolveHook)
     {
+        var root = SceneJson.Parse(file, json);
         try
         {
-            using var doc = JsonDocument.Parse(json, documentOptions);
-            return Read(doc.RootElement, name, resolveHook);
+            return Read(root, name, resolveHook);
         }
-        catch (JsonException ex)
+        catch (Fault fault)
         {
-            throw new InvalidDataException($"{source}: not valid JSON: {ex.Message}", ex);
+            throw SceneLoadException.At(file, null, fault.Field, fault.Message);
         }
         catch (ArgumentException ex)
         {
-            throw new InvalidDataException($"{source}: {ex.Message}", ex);
+            // The controller as a whole (a transition to a state that does not exist, …).
+            throw SceneLoadException.At(file, null, null, ex.Message);
         }
     }
+
+    static Fault Fail(string field, string problem) => new(field, problem);
 
     static AnimatorController Read(JsonElement root, string name, Func<string, Type?> resolveHook)
     {
@@ -66,7 +76,7 @@ public static class AnimatorControllerReader
                 "float" => AnimatorParameterType.Float,
                 "int" => AnimatorParameterType.Int,
                 "trigger" => AnimatorParameterType.Trigger,
-                var other => throw new ArgumentException($"{at}: type \"{other}\" is not one of bool, float, int, trigger."),
+                var other => throw Fail(at, $"type \"{other}\" is not one of bool, float, int, trigger"),
             };
             float defaultValue = 0;
             if (p.TryGetProperty("default", out var d))
@@ -76,7 +86,7 @@ public static class AnimatorControllerReader
                     AnimatorParameterType.Bool => Bool(d, $"{at}.default") ? 1 : 0,
                     AnimatorParameterType.Int => Int(d, $"{at}.default"),
                     AnimatorParameterType.Float => Float(d, $"{at}.default"),
-                    _ => throw new ArgumentException($"{at}: a trigger has no default."),
+                    _ => throw Fail(at, $"a trigger has no default"),
                 };
             }
             builder.Parameter(pname, type, defaultValue);
@@ -98,7 +108,7 @@ public static class AnimatorControllerReader
             if (s.TryGetProperty("clip", out var clipName))
             {
                 var key = String(clipName, $"{at}.clip");
-                if (!clips.TryGetValue(key, out clip)) throw new ArgumentException($"{at}: clip \"{key}\" is not among the clips.");
+                if (!clips.TryGetValue(key, out clip)) throw Fail(at, $"clip \"{key}\" is not among the clips");
             }
             float speed = s.TryGetProperty("speed", out var sp) ? Float(sp, $"{at}.speed") : 1f;
             string? speedParameter = s.TryGetProperty("speedParameter", out var spp) ? String(spp, $"{at}.speedParameter") : null;
@@ -106,7 +116,16 @@ public static class AnimatorControllerReader
             foreach (var (h, hat) in Items(s, "hooks", at))
             {
                 var hookName = String(h, hat);
-                hooks.Add(resolveHook(hookName) ?? throw new ArgumentException($"{hat}: no state hook type \"{hookName}\" (a class implementing {nameof(IAnimatorStateHook)})."));
+                Type? hook;
+                try
+                {
+                    hook = resolveHook(hookName);
+                }
+                catch (ArgumentException ex)
+                {
+                    throw Fail(hat, ex.Message);
+                }
+                hooks.Add(hook ?? throw Fail(hat, $"no state hook type \"{hookName}\" (a class implementing {nameof(IAnimatorStateHook)})"));
             }
             builder.State(sname, clip, speed, speedParameter, hooks.ToArray());
         }
@@ -130,7 +149,7 @@ public static class AnimatorControllerReader
                     "less" => ConditionMode.Less,
                     "equals" => ConditionMode.Equals,
                     "notEqual" => ConditionMode.NotEqual,
-                    var other => throw new ArgumentException($"{cat}: mode \"{other}\" is not one of if, ifNot, greater, less, equals, notEqual."),
+                    var other => throw Fail(cat, $"mode \"{other}\" is not one of if, ifNot, greater, less, equals, notEqual"),
                 } : ConditionMode.If;
                 float threshold = c.TryGetProperty("threshold", out var th) ? Float(th, $"{cat}.threshold") : 0f;
                 conditions.Add((String(c, "parameter", cat), mode, threshold));
@@ -166,7 +185,7 @@ public static class AnimatorControllerReader
             if (ev.TryGetProperty("float", out var f)) { argument = AnimationEventArgument.Of(Float(f, $"{eat}.float")); given++; }
             if (ev.TryGetProperty("int", out var i)) { argument = AnimationEventArgument.Of(Int(i, $"{eat}.int")); given++; }
             if (ev.TryGetProperty("string", out var s)) { argument = AnimationEventArgument.Of(String(s, $"{eat}.string")); given++; }
-            if (given > 1) throw new ArgumentException($"{eat}: an event takes at most one argument (float, int or string).");
+            if (given > 1) throw Fail(eat, $"an event takes at most one argument (float, int or string)");
             events.Add(new AnimationEvent(Float(Required(ev, "time", eat), $"{eat}.time"), String(ev, "method", eat), argument));
         }
         try
@@ -175,7 +194,7 @@ public static class AnimatorControllerReader
         }
         catch (ArgumentException ex)
         {
-            throw new ArgumentException($"{at}: {ex.Message}", ex);
+            throw Fail(at, ex.Message);
         }
     }
 
@@ -187,13 +206,13 @@ public static class AnimatorControllerReader
         if (c.TryGetProperty("property", out var prop))
         {
             if (c.TryGetProperty("component", out _) || c.TryGetProperty("member", out _))
-                throw new ArgumentException($"{at}: a curve drives either a transform property or a component member, not both.");
+                throw Fail(at, $"a curve drives either a transform property or a component member, not both");
             var property = String(prop, $"{at}.property") switch
             {
                 "position" => TransformProperty.Position,
                 "rotation" => TransformProperty.Rotation,
                 "scale" => TransformProperty.Scale,
-                var other => throw new ArgumentException($"{at}: property \"{other}\" is not one of position, rotation, scale."),
+                var other => throw Fail(at, $"property \"{other}\" is not one of position, rotation, scale"),
             };
             target = CurveTarget.Transform(path, property);
         }
@@ -203,7 +222,7 @@ public static class AnimatorControllerReader
         {
             "linear" => CurveInterpolation.Linear,
             "constant" => CurveInterpolation.Constant,
-            var other => throw new ArgumentException($"{at}: interpolation \"{other}\" is not one of linear, constant."),
+            var other => throw Fail(at, $"interpolation \"{other}\" is not one of linear, constant"),
         } : CurveInterpolation.Linear;
 
         var times = new List<float>();
@@ -213,22 +232,22 @@ public static class AnimatorControllerReader
         {
             Expect(key, JsonValueKind.Array, kat);
             int n = key.GetArrayLength() - 1;
-            if (n is not (1 or 3 or 4)) throw new ArgumentException($"{kat}: a key is [time, value] with 1, 3 or 4 values, not {Math.Max(n, 0)}.");
-            if (channels >= 0 && n != channels) throw new ArgumentException($"{kat}: has {n} values where the first key has {channels}.");
+            if (n is not (1 or 3 or 4)) throw Fail(kat, $"a key is [time, value] with 1, 3 or 4 values, not {Math.Max(n, 0)}");
+            if (channels >= 0 && n != channels) throw Fail(kat, $"has {n} values where the first key has {channels}");
             channels = n;
             var numbers = new float[4];
             int index = 0;
             foreach (var x in key.EnumerateArray()) { if (index > 0) numbers[index - 1] = Float(x, $"{kat}[{index}]"); else times.Add(Float(x, $"{kat}[0]")); index++; }
             values.Add(new Vector4(numbers[0], numbers[1], numbers[2], numbers[3]));
         }
-        if (channels < 0) throw new ArgumentException($"{at}: keys are missing or empty.");
+        if (channels < 0) throw Fail(at, $"keys are missing or empty");
         try
         {
             return new AnimationCurve(target, channels, times, values, interpolation);
         }
         catch (ArgumentException ex)
         {
-            throw new ArgumentException($"{at}: {ex.Message}", ex);
+            throw Fail(at, ex.Message);
         }
     }
 
@@ -242,11 +261,11 @@ public static class AnimatorControllerReader
     }
 
     static JsonElement Required(JsonElement e, string property, string at) =>
-        e.TryGetProperty(property, out var v) ? v : throw new ArgumentException($"{at}: \"{property}\" is missing.");
+        e.TryGetProperty(property, out var v) ? v : throw Fail(at, $"\"{property}\" is missing");
 
     static void Expect(JsonElement e, JsonValueKind kind, string at)
     {
-        if (e.ValueKind != kind) throw new ArgumentException($"{at}: expected {Describe(kind)}, found {Describe(e.ValueKind)}.");
+        if (e.ValueKind != kind) throw Fail(at, SceneJson.Expected(Describe(kind), e).Message);
     }
 
     static string Describe(JsonValueKind kind) => kind switch
@@ -264,7 +283,7 @@ public static class AnimatorControllerReader
         Expect(e, JsonValueKind.Object, at);
         foreach (var p in e.EnumerateObject())
             if (Array.IndexOf(allowed, p.Name) < 0)
-                throw new ArgumentException($"{at}: unknown property \"{p.Name}\" (allowed: {string.Join(", ", allowed)}).");
+                throw Fail($"{at}.{p.Name}", $"unknown key (allowed: {string.Join(", ", allowed)})");
     }
 
     static string String(JsonElement e, string property, string at) => String(Required(e, property, at), $"{at}.{property}");
@@ -279,20 +298,20 @@ public static class AnimatorControllerReader
     {
         Expect(e, JsonValueKind.Number, at);
         var value = e.GetDouble();
-        if (!double.IsFinite(value) || Math.Abs(value) > float.MaxValue) throw new ArgumentException($"{at}: {value} is not a usable number.");
+        if (!double.IsFinite(value) || Math.Abs(value) > float.MaxValue) throw Fail(at, $"{value} is not a usable number");
         return (float)value;
     }
 
     static int Int(JsonElement e, string at)
     {
         Expect(e, JsonValueKind.Number, at);
-        return e.TryGetInt32(out var i) ? i : throw new ArgumentException($"{at}: {e.GetRawText()} is not a whole number.");
+        return e.TryGetInt32(out var i) ? i : throw Fail(at, $"{e.GetRawText()} is not a whole number");
     }
 
     static bool Bool(JsonElement e, string at) => e.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new ArgumentException($"{at}: expected true or false, found {Describe(e.ValueKind)}."),
+        _ => throw Fail(at, SceneJson.Expected("true or false", e).Message),
     };
 }

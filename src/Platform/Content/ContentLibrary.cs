@@ -1,4 +1,5 @@
 using System.Reflection;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 

@@ -1,3 +1,4 @@
+using Undertow.Platform.Binding;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;

@@ -8,6 +8,9 @@ public sealed class FileTemplate : Template
     readonly SceneFileLoader loader;
     readonly ObjectEntry root;
     int building;
+    // Compiled by the first build on an engine: it holds that engine's resources.
+    sealed record Compiled(Engine Engine, TemplatePlan Plan);
+    Compiled? compiled;
 
     internal FileTemplate(SceneFileLoader loader, string name, string file, ObjectEntry root)
     {
@@ -22,6 +25,10 @@ public sealed class FileTemplate : Template
     /// <summary>The file the template was read from, as named in errors.</summary>
     public string File { get; }
 
+    /// <summary>
+    /// The first build on an engine reads and checks the file's data and compiles it into a plan;
+    /// later builds replay the plan.
+    /// </summary>
     /// <exception cref="SceneLoadException">The template's data is wrong, or it contains a copy of itself.</exception>
     public override SceneObject Build(Engine engine)
     {
@@ -29,11 +36,27 @@ public sealed class FileTemplate : Template
         building++;
         try
         {
-            return new SceneFileBuild(engine, loader, File).BuildTemplate(root);
+            if (compiled is { } c && c.Engine == engine) return Replay(c.Plan, engine);
+            var build = new SceneFileBuild(engine, loader, File);
+            var built = build.BuildTemplate(root);
+            if (build.Plan is { } plan) compiled = new Compiled(engine, plan);
+            return built;
         }
         finally
         {
             building--;
+        }
+    }
+
+    SceneObject Replay(TemplatePlan plan, Engine engine)
+    {
+        try
+        {
+            return plan.Replay(engine);
+        }
+        catch (Exception ex) when (ex is not SceneLoadException)
+        {
+            throw new SceneLoadException($"{File}: {ex.GetType().Name}: {ex.Message}", ex);
         }
     }
 }

@@ -30,3 +30,33 @@ internal sealed class ObjectPaths
         return o;
     }
 }
+
+/// <summary>
+/// Every object of one build in the order it was made, which is the same order on every build of
+/// the same data; plans refer to objects by their index here.
+/// </summary>
+internal sealed class ObjectTable
+{
+    readonly List<SceneObject> objects = new();
+    readonly Dictionary<SceneObject, int> indices = new(ReferenceEqualityComparer.Instance);
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public int Count => objects.Count;
+
+    public int Add(SceneObject o)
+    {
+        indices.Add(o, objects.Count);
+        objects.Add(o);
+        return objects.Count - 1;
+    }
+
+    /// <summary>Add <paramref name="root"/> and its descendants, depth first.</summary>
+    public void AddTree(SceneObject root)
+    {
+        Add(root);
+        foreach (var child in root.Transform.Children) AddTree(child.SceneObject);
+    }
+
+    public int IndexOf(SceneObject o) => indices[o];
+}

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
 
@@ -7,28 +9,38 @@ namespace Undertow.Platform.Scenes;
 /// One build of a scene or template file into unspawned objects, in three passes: create every
 /// object and component (placing copies of templates), then set every field (now that every
 /// reference has something to point at), then let values and components check themselves. Nothing
-/// is spawned and no life-cycle method runs, so a failure anywhere leaves nothing behind.
+/// is spawned and no life-cycle method runs, so a failure anywhere leaves nothing behind. The
+/// build records what it did as a <see cref="TemplatePlan"/>, which later copies of a template replay.
 /// </summary>
 internal sealed class SceneFileBuild
 {
-    readonly record struct PendingSettings(Component Component, string ObjectPath, IReadOnlyList<SettingEntry> Settings);
+    readonly record struct PendingSettings(Component Component, int Object, string ObjectPath, IReadOnlyList<SettingEntry> Settings);
 
     readonly Engine engine;
     readonly SceneFileLoader loader;
     readonly string file;
     readonly ObjectPaths paths = new();
+    readonly ObjectTable table = new();
     readonly List<PendingSettings> pending = new();
     readonly List<(Component Component, string ObjectPath)> toCheck = new();
     readonly List<ValueReader.PendingCheck> valueChecks = new();
+    readonly List<TemplatePlan.ObjectStep> objectSteps = new();
+    readonly List<TemplatePlan.SettingStep> settingSteps = new();
+    readonly PlanRun run;
     readonly ValueReader reader;
+    bool replayable = true;
 
     public SceneFileBuild(Engine engine, SceneFileLoader loader, string file)
     {
         this.engine = engine;
         this.loader = loader;
         this.file = file;
-        reader = new ValueReader(engine, file, paths, valueChecks);
+        run = new PlanRun(file, table.Objects, valueChecks);
+        reader = new ValueReader(engine, file, paths, table, run);
     }
+
+    /// <summary>After a template build: the plan that makes the same tree again, or null when a part of it must be read afresh each time.</summary>
+    public TemplatePlan? Plan => replayable && reader.Replayable ? new TemplatePlan(file, objectSteps, settingSteps, table.Count) : null;
 
     public IReadOnlyList<SceneObject> BuildScene(IReadOnlyList<ObjectEntry> roots) => Guarded(() =>
     {
@@ -38,6 +50,7 @@ internal sealed class SceneFileBuild
         return built;
     });
 
+    /// <summary>Build a template's tree; <see cref="Plan"/> then tells how to make it again.</summary>
     public SceneObject BuildTemplate(ObjectEntry root) => Guarded(() =>
     {
         var built = Create(root, null, null);
@@ -62,22 +75,28 @@ internal sealed class SceneFileBuild
     {
         SceneObject o;
         string path;
-        if (entry.Template != null) o = Place(entry, parentPath, out path);
+        Template? template = null;
+        if (entry.Template != null) o = Place(entry, parentPath, out path, out template);
         else
         {
             o = engine.CreateUnspawned(entry.Name!);
             path = Join(parentPath, o.Name);
             paths.Add(path, o);
+            table.Add(o);
         }
-        ApplyObjectKeys(o, entry, path);
-        foreach (var component in entry.Components) AddComponent(o, component, path);
+        var keys = ReadObjectKeys(entry, path);
+        keys.ApplyTo(o);
+        var types = new Type[entry.Components.Count];
+        for (int i = 0; i < types.Length; i++) types[i] = AddComponent(o, entry.Components[i], path);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
+        objectSteps.Add(new TemplatePlan.ObjectStep(template != null ? entry.Name : o.Name, template,
+            parent != null ? table.IndexOf(parent) : -1, keys, types));
         foreach (var child in entry.Children) Create(child, o, path);
         return o;
     }
 
     // A copy of a template: built by the template itself, then renamed, moved and given its overrides.
-    SceneObject Place(ObjectEntry entry, string? parentPath, out string path)
+    SceneObject Place(ObjectEntry entry, string? parentPath, out string path, out Template template)
     {
         var name = entry.Template!;
         var at = Join(parentPath, entry.Name ?? name);
@@ -92,9 +111,12 @@ internal sealed class SceneFileBuild
                 throw Fail(at, "template", $"template \"{name}\" cannot be built: {ValueReader.Problem(ex)}");
             }
         }
-        var template = Attempt(() => engine.Resources.Load<Template>(name))
+        var found = Attempt(() => engine.Resources.Load<Template>(name))
             ?? throw Fail(at, "template", $"template \"{name}\" does not exist");
-        var root = Attempt(() => template.Build(engine));
+        template = found;
+        var root = Attempt(() => found.Build(engine));
+        // Only a file template is sure to make the same tree every time, which replaying relies on.
+        if (found is not FileTemplate) replayable = false;
 
         // Overrides name objects by their path in the template, so find them before any renaming.
         var inTemplate = new ObjectPaths();
@@ -111,6 +133,7 @@ internal sealed class SceneFileBuild
         if (entry.Name != null) root.Name = entry.Name;
         path = Join(parentPath, root.Name);
         paths.AddTree(path, root);
+        table.AddTree(root);
 
         foreach (var (o, target) in targets)
         {
@@ -118,25 +141,18 @@ internal sealed class SceneFileBuild
             var type = ResolveType(o.ComponentType, targetPath, $"overrides.{o.ObjectPath}.{o.ComponentType}");
             var component = target.GetComponent(type)
                 ?? throw Fail(targetPath, $"overrides.{o.ObjectPath}.{o.ComponentType}", $"template \"{name}\" has no {type.Name} on \"{o.ObjectPath}\"");
-            pending.Add(new PendingSettings(component, targetPath, o.Settings));
+            pending.Add(new PendingSettings(component, table.IndexOf(target), targetPath, o.Settings));
             if (component is ICheckedOnLoad) toCheck.Add((component, targetPath));
         }
         return root;
     }
 
-    void ApplyObjectKeys(SceneObject o, ObjectEntry entry, string path)
+    TemplatePlan.ObjectKeys ReadObjectKeys(ObjectEntry entry, string path)
     {
-        if (entry.Tag != null)
-        {
-            if (loader.Tags != null && entry.Tag != SceneObject.Untagged && !loader.Tags.Contains(entry.Tag))
-                throw Fail(path, "tag", $"tag \"{entry.Tag}\" is not registered");
-            o.Tag = entry.Tag;
-        }
-        if (entry.Layer is { } layer) o.Layer = ReadLayer(layer, path);
-        if (entry.Active is { } active) o.SetActive(active);
-        if (entry.Position is { } position) o.Transform.LocalPosition = position;
-        if (entry.Rotation is { } rotation) o.Transform.LocalEulerAngles = rotation;
-        if (entry.Scale is { } scale) o.Transform.LocalScale = scale;
+        if (entry.Tag != null && loader.Tags != null && entry.Tag != SceneObject.Untagged && !loader.Tags.Contains(entry.Tag))
+            throw Fail(path, "tag", $"tag \"{entry.Tag}\" is not registered");
+        int? layer = entry.Layer is { } written ? ReadLayer(written, path) : null;
+        return new TemplatePlan.ObjectKeys(entry.Tag, layer, entry.Active, entry.Position, entry.Rotation, entry.Scale);
     }
 
     int ReadLayer(JsonElement layer, string path)
@@ -151,7 +167,7 @@ internal sealed class SceneFileBuild
         throw Fail(path, "layer", $"expected a layer name or a number 0–31, got {SceneJson.Describe(layer)}");
     }
 
-    void AddComponent(SceneObject o, ComponentEntry entry, string path)
+    Type AddComponent(SceneObject o, ComponentEntry entry, string path)
     {
         var type = ResolveType(entry.Type, path, null);
         Component component;
@@ -163,8 +179,9 @@ internal sealed class SceneFileBuild
         {
             throw Fail(path, type.Name, $"{type.Name} cannot be created: {(ex.InnerException ?? ex).Message}");
         }
-        pending.Add(new PendingSettings(component, path, entry.Settings));
+        pending.Add(new PendingSettings(component, table.IndexOf(o), path, entry.Settings));
         if (component is ICheckedOnLoad) toCheck.Add((component, path));
+        return type;
     }
 
     Type ResolveType(string name, string path, string? field) =>
@@ -172,14 +189,19 @@ internal sealed class SceneFileBuild
 
     void Finish()
     {
-        foreach (var (component, path, settings) in pending)
+        foreach (var (component, index, path, settings) in pending)
         {
             var type = component.GetType();
+            int componentIndex = -1;
             foreach (var (field, json) in settings)
             {
                 var at = new ValueReader.Where(path, $"{type.Name}.{field}");
-                var member = SceneMembers.Find(type, field) ?? throw Fail(path, at.Field, SceneMembers.Unknown(type, field));
-                reader.Set(member, component, reader.Read(member.Type, json, at, Current(member, component)), at);
+                var member = DataMembers.Find(type, field) ?? throw Fail(path, at.Field, DataMembers.Unknown(type, field));
+                var value = reader.Compile(member.Type, json, at);
+                var current = value.MergesIntoCurrent && !member.Type.IsPrimitive && member.Type != typeof(string) ? TemplatePlan.CurrentValue(member, component) : null;
+                ValueReader.Set(file, member, component, value.Realize(run, current), at);
+                if (componentIndex < 0) componentIndex = IndexAmongComponents(component);
+                settingSteps.Add(new TemplatePlan.SettingStep(index, componentIndex, member, value, at));
             }
         }
         var ruled = new HashSet<Component>(ReferenceEqualityComparer.Instance);
@@ -210,17 +232,12 @@ internal sealed class SceneFileBuild
         }
     }
 
-    static object? Current(SceneMember member, Component component)
+    static int IndexAmongComponents(Component component)
     {
-        if (member.Type.IsPrimitive || member.Type == typeof(string)) return null;
-        try
-        {
-            return member.Get(component);
-        }
-        catch (Exception)
-        {
-            return null; // a getter that needs a running scene: read the value afresh instead of merging
-        }
+        var components = component.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (ReferenceEquals(components[i], component)) return i;
+        throw new InvalidOperationException($"{component.GetType().Name} is not among the components of \"{component.SceneObject.Name}\".");
     }
 
     static string Join(string? parent, string name) => parent == null ? name : $"{parent}/{name}";

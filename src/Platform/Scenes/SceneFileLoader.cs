@@ -1,3 +1,4 @@
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 
 namespace Undertow.Platform.Scenes;

@@ -1,19 +1,20 @@
-using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
 
 /// <summary>
-/// Turns the JSON of one setting into a value of the member's type: numbers, booleans, strings,
-/// enum names, vectors, colours, Euler rotations, lists and arrays, nested plain classes and structs
-/// (by their settable members), references to objects and components (by path), to templates (by
-/// name) and to resources (by path). A wrong value is a <see cref="SceneLoadException"/> naming the
-/// file, object and field. Values that check themselves are collected for checking once the whole
-/// build has its references.
+/// Turns the JSON of one setting into a plan for a value of the member's type (see
+/// <see cref="ValuePlan"/>): numbers, booleans, strings, enum names, vectors, colours, Euler
+/// rotations, lists and arrays, nested plain classes and structs (by their settable members),
+/// references to objects and components (by path), to templates (by name) and to resources (by
+/// path). A wrong value is a <see cref="SceneLoadException"/> naming the file, object and field.
+/// Values that check themselves are collected for checking once the whole build has its references.
 /// </summary>
-internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths, List<ValueReader.PendingCheck> checks)
+internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths, ObjectTable table, PlanRun run)
 {
     /// <summary>The object and field a value belongs to, for messages.</summary>
     public readonly record struct Where(string ObjectPath, string Field)
@@ -27,21 +28,37 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
     static readonly Type[] ListInterfaces =
         [typeof(IEnumerable<>), typeof(ICollection<>), typeof(IList<>), typeof(IReadOnlyCollection<>), typeof(IReadOnlyList<>)];
 
+    int referencesRead;
+
     public Engine Engine => engine;
 
-    /// <summary>The value for a member of <paramref name="type"/>; nested objects are merged into <paramref name="current"/> when there is one.</summary>
-    public object? Read(Type type, JsonElement json, Where at, object? current)
+    /// <summary>
+    /// False once a service's own reader made a value that copies could share by mistake (a class,
+    /// or a value holding a reference into this build): such a build cannot be replayed from its plan.
+    /// </summary>
+    public bool Replayable { get; private set; } = true;
+
+    /// <summary>The value for a member of <paramref name="type"/> in this build; nested objects are merged into <paramref name="current"/> when there is one.</summary>
+    public object? Read(Type type, JsonElement json, Where at, object? current) => Compile(type, json, at).Realize(run, current);
+
+    /// <summary>The plan of a value for a member of <paramref name="type"/>.</summary>
+    public ValuePlan Compile(Type type, JsonElement json, Where at)
     {
         if (engine.SceneValueReaders.Find(type) is { } custom) return Custom(custom, json, at);
 
         var underlying = Nullable.GetUnderlyingType(type);
-        if (underlying != null) return json.ValueKind == JsonValueKind.Null ? null : Read(underlying, json, at, null);
+        if (underlying != null)
+        {
+            if (json.ValueKind == JsonValueKind.Null) return ConstantPlan.Null;
+            var inner = Compile(underlying, json, at);
+            return inner is PlainPlan plain ? plain.Fresh() : inner;
+        }
         if (json.ValueKind == JsonValueKind.Null)
-            return type.IsValueType ? throw Fail(at, $"null is not {Describe(type)}") : null;
+            return type.IsValueType ? throw Fail(at, $"null is not {Describe(type)}") : ConstantPlan.Null;
 
         try
         {
-            return ReadValue(type, json, at, current);
+            return CompileValue(type, json, at);
         }
         catch (FormatException ex)
         {
@@ -49,35 +66,36 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
     }
 
-    object? ReadValue(Type type, JsonElement json, Where at, object? current)
+    ValuePlan CompileValue(Type type, JsonElement json, Where at)
     {
-        if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Expected("a string", json);
+        if (type == typeof(string)) return json.ValueKind == JsonValueKind.String ? new ConstantPlan(json.GetString()) : throw Expected("a string", json);
         if (type == typeof(bool))
             return json.ValueKind switch
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
+                JsonValueKind.True => new ConstantPlan(true),
+                JsonValueKind.False => new ConstantPlan(false),
                 _ => throw Expected("true or false", json),
             };
-        if (type.IsEnum) return ReadEnum(type, json);
-        if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(type, json);
-        if (type == typeof(Vector2)) return SceneJson.ReadVector2(json);
-        if (type == typeof(Vector3)) return SceneJson.ReadVector3(json);
-        if (type == typeof(Vector4)) return json.ValueKind == JsonValueKind.String ? SceneJson.ReadColour(json) : SceneJson.ReadVector4(json);
-        if (type == typeof(Quaternion)) return SceneJson.ReadEuler(json);
-        if (type == typeof(SceneObject)) return FindObject(json, at);
-        if (type == typeof(Transform)) return FindObject(json, at).Transform;
-        if (typeof(Template).IsAssignableFrom(type)) return FindTemplate(type, json, at);
+        if (type.IsEnum) return new ConstantPlan(ReadEnum(type, json));
+        if (type.IsPrimitive || type == typeof(decimal)) return new ConstantPlan(ReadNumber(type, json));
+        if (type == typeof(Vector2)) return new ConstantPlan(SceneJson.ReadVector2(json));
+        if (type == typeof(Vector3)) return new ConstantPlan(SceneJson.ReadVector3(json));
+        if (type == typeof(Vector4)) return new ConstantPlan(json.ValueKind == JsonValueKind.String ? SceneJson.ReadColour(json) : SceneJson.ReadVector4(json));
+        if (type == typeof(Quaternion)) return new ConstantPlan(SceneJson.ReadEuler(json));
+        if (type == typeof(SceneObject)) return new ObjectPlan(FindObject(json, at), transform: false);
+        if (type == typeof(Transform)) return new ObjectPlan(FindObject(json, at), transform: true);
+        if (typeof(Template).IsAssignableFrom(type)) return new ConstantPlan(FindTemplate(type, json, at));
         if (typeof(Component).IsAssignableFrom(type)) return FindComponent(type, json, at);
-        if (ElementType(type) is { } element) return ReadList(type, element, json, at);
-        if (type != typeof(object) && engine.Resources.Handles(type)) return FindResource(type, json, at);
-        if (IsPlain(type)) return ReadPlain(type, json, at, current);
+        if (ElementType(type) is { } element) return CompileList(type, element, json, at);
+        if (type != typeof(object) && engine.Resources.Handles(type)) return new ConstantPlan(FindResource(type, json, at));
+        if (IsPlain(type)) return CompilePlain(type, json, at);
         throw Fail(at, $"a field of type {TypeName(type)} cannot be set from scene data");
     }
 
-    object? Custom(Func<JsonElement, SceneValueContext, object?> read, JsonElement json, Where at)
+    ValuePlan Custom(Func<JsonElement, SceneValueContext, object?> read, JsonElement json, Where at)
     {
         object? value;
+        int referencesBefore = referencesRead;
         try
         {
             value = read(json, new SceneValueContext(this, at));
@@ -90,8 +108,10 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         {
             throw Fail(at, Refusal(ex));
         }
-        if (value is ICheckedOnLoad check) checks.Add(new PendingCheck(check, at));
-        return value;
+        if (value is ICheckedOnLoad check) run.Checks?.Add(new PendingCheck(check, at));
+        bool shareable = value is null or string || (value.GetType().IsValueType && referencesRead == referencesBefore);
+        if (!shareable) Replayable = false;
+        return new ConstantPlan(value);
     }
 
     static object ReadEnum(Type type, JsonElement json)
@@ -127,16 +147,21 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
     }
 
-    SceneObject FindObject(JsonElement json, Where at)
+    // The object's index in the build's object table.
+    int FindObject(JsonElement json, Where at)
     {
         if (json.ValueKind != JsonValueKind.String) throw Expected("an object path such as \"Room/Door\"", json);
-        return paths.Find(json.GetString()!, out var problem) ?? throw Fail(at, problem!);
+        var o = paths.Find(json.GetString()!, out var problem) ?? throw Fail(at, problem!);
+        referencesRead++;
+        return table.IndexOf(o);
     }
 
-    Component FindComponent(Type type, JsonElement json, Where at)
+    ComponentPlan FindComponent(Type type, JsonElement json, Where at)
     {
-        var o = FindObject(json, at);
-        return o.GetComponent(type) ?? throw Fail(at, $"\"{json.GetString()}\" has no {type.Name} component");
+        var index = FindObject(json, at);
+        return run.Objects[index].GetComponent(type) != null
+            ? new ComponentPlan(index, type)
+            : throw Fail(at, $"\"{json.GetString()}\" has no {type.Name} component");
     }
 
     object FindTemplate(Type type, JsonElement json, Where at)
@@ -179,54 +204,40 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         return definition == typeof(List<>) || Array.IndexOf(ListInterfaces, definition) >= 0 ? type.GetGenericArguments()[0] : null;
     }
 
-    object ReadList(Type type, Type element, JsonElement json, Where at)
+    ListPlan CompileList(Type type, Type element, JsonElement json, Where at)
     {
         if (json.ValueKind != JsonValueKind.Array) throw Expected($"a list of {Describe(element)}", json);
-        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var items = new List<ValuePlan>();
         int i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            list.Add(Read(element, item, at.Item(i), null));
+            items.Add(Compile(element, item, at.Item(i)));
             i++;
         }
-        if (!type.IsArray) return list;
-        var array = Array.CreateInstance(element, list.Count);
-        list.CopyTo(array, 0);
-        return array;
+        return new ListPlan(element, type.IsArray, items.ToArray());
     }
 
     static bool IsPlain(Type type) =>
         !type.IsAbstract && !type.IsInterface && !typeof(Delegate).IsAssignableFrom(type) && type != typeof(object) &&
         !type.IsPointer && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null);
 
-    object ReadPlain(Type type, JsonElement json, Where at, object? current)
+    PlainPlan CompilePlain(Type type, JsonElement json, Where at)
     {
         if (json.ValueKind != JsonValueKind.Object) throw Expected($"an object with the fields of {type.Name}", json);
-        // Merge into the value already there (a component's default or the template's), so an
-        // override that names one nested field keeps the others.
-        object target;
-        try
-        {
-            target = current ?? Activator.CreateInstance(type)!;
-        }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
-        {
-            throw Fail(at, $"{type.Name} cannot be created: {ex.InnerException.Message}");
-        }
+        var members = new List<PlainPlan.Member>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in json.EnumerateObject())
         {
-            var member = SceneMembers.Find(type, p.Name);
-            if (member == null) throw Fail(at.Member(p.Name), SceneMembers.Unknown(type, p.Name));
+            var member = DataMembers.Find(type, p.Name);
+            if (member == null) throw Fail(at.Member(p.Name), DataMembers.Unknown(type, p.Name));
             if (!seen.Add(p.Name)) throw Fail(at.Member(p.Name), "written twice");
-            Set(member, target, Read(member.Type, p.Value, at.Member(p.Name), member.Get(target)), at.Member(p.Name));
+            members.Add(new PlainPlan.Member(member, Compile(member.Type, p.Value, at.Member(p.Name)), at.Member(p.Name)));
         }
-        if (target is ICheckedOnLoad check) checks.Add(new PendingCheck(check, at));
-        return target;
+        return new PlainPlan(type, at, members.ToArray());
     }
 
     /// <summary>Set a member; a setter that refuses the value is reported like a wrong value.</summary>
-    public void Set(SceneMember member, object target, object? value, Where at)
+    public static void Set(string file, DataMember member, object target, object? value, Where at)
     {
         try
         {
@@ -234,11 +245,11 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
         }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
         {
-            throw Fail(at, Refusal(ex.InnerException));
+            throw SceneLoadException.At(file, at.ObjectPath, at.Field, Refusal(ex.InnerException));
         }
         catch (ArgumentException ex)
         {
-            throw Fail(at, Refusal(ex));
+            throw SceneLoadException.At(file, at.ObjectPath, at.Field, Refusal(ex));
         }
     }
 

@@ -104,20 +104,5 @@ public sealed partial class UiSystem : IEngineSystem
     }
 
     /// <summary>False when a canvas group on <paramref name="o"/> or above it turns interaction off.</summary>
-    public static bool GroupsAllowInteraction(SceneObject o)
-    {
-        for (var t = o.Transform; t != null; t = t.Parent)
-        {
-            bool stop = false;
-            var components = t.SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup g || !g.Enabled || g.IsDestroyed) continue;
-                if (!g.Interactable) return false;
-                stop |= g.IgnoreParentGroups;
-            }
-            if (stop) break;
-        }
-        return true;
-    }
+    public static bool GroupsAllowInteraction(SceneObject o) => CanvasGroup.EffectOn(o).Interactable;
 }

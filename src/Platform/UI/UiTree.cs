@@ -17,13 +17,12 @@ public static class UiTree
         nodes.Clear();
         var root = canvas.SceneObject;
         if (!root.ActiveInHierarchy) return;
-        var (alpha, interactable, blocks) = ApplyGroups(root, 1f, true, true);
-        Visit(root, canvas.RootRect(screenSize), alpha, interactable, blocks, 0, nodes);
+        Visit(root, canvas.RootRect(screenSize), CanvasGroup.Apply(root, CanvasGroupEffect.None), 0, nodes);
     }
 
-    static void Visit(SceneObject o, UiRect rect, float alpha, bool interactable, bool blocks, int depth, List<UiNode> nodes)
+    static void Visit(SceneObject o, UiRect rect, CanvasGroupEffect groups, int depth, List<UiNode> nodes)
     {
-        nodes.Add(new UiNode(o, rect, alpha, interactable, blocks, depth));
+        nodes.Add(new UiNode(o, rect, groups.Alpha, groups.Interactable, groups.BlocksRaycasts, depth));
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -31,28 +30,8 @@ public static class UiTree
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             var rt = child.GetComponent<RectTransform>();
             var childRect = rt?.ComputeRect(rect) ?? rect;
-            var (a, inter, b) = ApplyGroups(child, alpha, interactable, blocks);
-            Visit(child, childRect, a, inter, b, depth + 1, nodes);
+            Visit(child, childRect, CanvasGroup.Apply(child, groups), depth + 1, nodes);
         }
-    }
-
-    static (float Alpha, bool Interactable, bool Blocks) ApplyGroups(SceneObject o, float alpha, bool interactable, bool blocks)
-    {
-        var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not CanvasGroup g || !g.Enabled || g.IsDestroyed) continue;
-            if (g.IgnoreParentGroups)
-            {
-                alpha = 1f;
-                interactable = true;
-                blocks = true;
-            }
-            alpha *= Math.Clamp(g.Alpha, 0f, 1f);
-            interactable &= g.Interactable;
-            blocks &= g.BlocksRaycasts;
-        }
-        return (alpha, interactable, blocks);
     }
 
     /// <summary>The rectangle, in canvas units, of an object inside <paramref name="canvas"/>'s tree.</summary>

@@ -1,5 +1,7 @@
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Tests.Content;
 

@@ -5,6 +5,7 @@ using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Storage;
+using Undertow.Platform.Validation;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
 
 namespace Undertow.Game.Tests.Journey;

@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Rendering;

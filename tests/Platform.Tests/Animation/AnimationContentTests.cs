@@ -1,4 +1,5 @@
 using Undertow.Platform.Animation;
+using Undertow.Platform.Scenes;
 using Undertow.Platform.Tests.Support;
 
 namespace Undertow.Platform.Tests.Animation;
@@ -75,22 +76,38 @@ public sealed class AnimationContentTests : IDisposable
         Assert.NotNull(Content(("Monster/Model", Fade)).Load("animation/Monster/Model"));
     }
 
+    // Controllers are read like scene data: the error names the file, the field and what is wrong.
     [Theory]
-    [InlineData("{ \"states\": [ { \"name\": \"A\" } ", "not valid JSON")]
-    [InlineData("{ \"states\": [ { \"name\": \"A\", \"lenght\": 1 } ] }", "states[0]: unknown property \"lenght\"")]
-    [InlineData("{ \"states\": [ { \"name\": \"A\", \"clip\": \"Walk\" } ] }", "states[0]: clip \"Walk\" is not among the clips")]
-    [InlineData("{ \"states\": [ { \"name\": \"A\", \"hooks\": [\"NoSuchHook\"] } ] }", "states[0].hooks[0]: no state hook type \"NoSuchHook\"")]
-    [InlineData("{ \"parameters\": [ { \"name\": \"X\", \"type\": \"vector\" } ], \"states\": [ { \"name\": \"A\" } ] }", "parameters[0]: type \"vector\"")]
+    [InlineData("{ \"states\": [ { \"name\": \"A\" } ", null, "malformed JSON at line 1")]
+    [InlineData("{ \"states\": [ { \"name\": \"A\", \"lenght\": 1 } ] }", "states[0].lenght", "unknown key")]
+    [InlineData("{ \"states\": [ { \"name\": \"A\", \"clip\": \"Walk\" } ] }", "states[0]", "clip \"Walk\" is not among the clips")]
+    [InlineData("{ \"states\": [ { \"name\": \"A\", \"hooks\": [\"NoSuchHook\"] } ] }", "states[0].hooks[0]", "no state hook type \"NoSuchHook\"")]
+    [InlineData("{ \"parameters\": [ { \"name\": \"X\", \"type\": \"vector\" } ], \"states\": [ { \"name\": \"A\" } ] }", "parameters[0]", "type \"vector\"")]
+    [InlineData("{ \"clips\": { \"C\": { \"length\": \"long\" } }, \"states\": [ { \"name\": \"A\" } ] }", "clips.C.length", "expected a number, got the string \"long\"")]
     [InlineData("{ \"clips\": { \"C\": { \"length\": 1, \"curves\": [ { \"component\": \"P\", \"member\": \"A\", \"keys\": [[0, 1], [1, 1, 2, 3]] } ] } }, \"states\": [ { \"name\": \"A\" } ] }",
-        "clips.C.curves[0].keys[1]: has 3 values where the first key has 1")]
+        "clips.C.curves[0].keys[1]", "has 3 values where the first key has 1")]
     [InlineData("{ \"clips\": { \"C\": { \"length\": 1, \"events\": [ { \"time\": 2, \"method\": \"M\" } ] } }, \"states\": [ { \"name\": \"A\" } ] }",
-        "clips.C: Clip \"C\": event M at 2 s lies outside the clip")]
-    [InlineData("{ \"states\": [ { \"name\": \"A\" } ], \"transitions\": [ { \"from\": \"A\", \"to\": \"B\", \"exitTime\": 1 } ] }", "target state \"B\" does not exist")]
-    public void A_malformed_controller_file_is_an_error_naming_the_file_and_the_place(string json, string expected)
+        "clips.C", "Clip \"C\": event M at 2 s lies outside the clip")]
+    [InlineData("{ \"states\": [ { \"name\": \"A\" } ], \"transitions\": [ { \"from\": \"A\", \"to\": \"B\", \"exitTime\": 1 } ] }", null, "target state \"B\" does not exist")]
+    public void A_malformed_controller_file_is_an_error_naming_the_file_and_the_field(string json, string? field, string expected)
     {
-        var content = Content(("Broken", json));
-        var ex = Assert.Throws<InvalidDataException>(() => content.Load("animation/Broken"));
-        Assert.Contains(Path.Combine(folder.Root, "animation", "Broken.json"), ex.Message);
+        var content = Content(("Monster/Broken", json));
+        var ex = Assert.Throws<SceneLoadException>(() => content.Load("animation/Monster/Broken"));
+        Assert.StartsWith("animation/Monster/Broken.json" + (field != null ? $", field \"{field}\"" : "") + ": ", ex.Message);
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void A_scene_naming_a_broken_controller_fails_naming_both_files()
+    {
+        folder.Write("animation/Broken.json", "{ \"states\": [ { \"name\": \"A\", \"speed\": true } ] }").Scene("Rig", """
+            { "objects": [ { "name": "Rig", "components": [ { "type": "Animator", "settings": { "Controller": "animation/Broken" } } ] } ] }
+            """);
+        using var host = folder.Open();
+
+        var ex = Assert.Throws<SceneLoadException>(() => host.Engine.Content!.Build("Rig", host.Engine));
+
+        Assert.StartsWith("scenes/Rig.json, object \"Rig\", field \"Animator.Controller\": ", ex.Message);
+        Assert.Contains("animation/Broken.json, field \"states[0].speed\": expected a number, got true", ex.Message);
     }
 }

@@ -27,6 +27,15 @@ public class AnimatorCurveTests
         Assert.Equal(1f, panel.Alpha);
     }
 
+    // Curves reach the members scene data sets, by the same rule: a private field marked as a scene setting too.
+    [Fact]
+    public void A_curve_drives_a_field_that_scene_data_may_set()
+    {
+        using var rig = new AnimationRig(Playing(AnimationCurve.Float(CurveTarget.Of("", "Panel", "glow"), (0f, 0f), (1f, 1f))), WithPanel);
+        rig.Step(3);
+        Assert.Equal(0.5f, rig.Get<Panel>().Glow, 5);
+    }
+
     [Fact]
     public void Child_transforms_are_driven_by_path_relative_to_the_animator()
     {
@@ -100,8 +109,10 @@ public class AnimatorCurveTests
     [Theory]
     [InlineData("Missing", "Panel", "Alpha", "has no descendant \"Missing\"")]
     [InlineData("", "Widget", "Alpha", "has no Widget component")]
-    [InlineData("", "Panel", "Opacity", "no public settable field or property \"Opacity\"")]
+    [InlineData("", "Panel", "Opacity", "no settable field or property \"Opacity\"")]
     [InlineData("", "Panel", "Count", "is a Int32, which a 1-channel curve cannot drive")]
+    [InlineData("", "Panel", "alpha", "did you mean \"Alpha\"")]
+    [InlineData("", "Panel", "Glow", "no settable field or property \"Glow\"")]
     public void A_curve_whose_target_is_missing_logs_one_warning_and_the_rest_still_play(string path, string component, string member, string reason)
     {
         var broken = AnimationCurve.Float(CurveTarget.Of(path, component, member), (0f, 1f));

@@ -1,5 +1,6 @@
 using Undertow.Platform.Audio;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Tests.Audio;
 

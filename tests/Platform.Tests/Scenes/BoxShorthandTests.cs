@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Tests.Support;

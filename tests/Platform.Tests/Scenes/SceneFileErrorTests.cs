@@ -12,6 +12,9 @@ public class SceneFileErrorTests
           "children": [ { "name": "Lid", "components": [ { "type": "Marker" }, { "type": "SceneLink" } ] } ] }
         """;
 
+    // Sound as built; only an override can break it, so it shows that overridden components are checked again.
+    const string Gauge = """{ "name": "Gauge", "children": [ { "name": "Needle", "components": [ { "type": "SelfChecking" } ] } ] }""";
+
     static string With(string settings) => $$"""{ "name": "A", "components": [ { "type": "Settings", "settings": { {{settings}} } } ] }""";
 
     public static TheoryData<string, string?, string?, string> Cases => new()
@@ -82,6 +85,7 @@ public class SceneFileErrorTests
         { """{ "template": "Crate", "overrides": { "Crate/Lud": { "Marker": {} } } }""", "Crate", "overrides.Crate/Lud", "no object at path \"Crate/Lud\" in template \"Crate\"" },
         { """{ "template": "Crate", "overrides": { "Crate/Lid": { "Settings": {} } } }""", "Crate/Lid", "overrides.Crate/Lid.Settings", "has no Settings" },
         { """{ "name": "Box", "template": "Crate", "overrides": { "Crate/Lid": { "Marker": { "Nope": 1 } } } }""", "Box/Lid", "Marker.Nope", "Marker has no settable field" },
+        { """{ "name": "Dial", "template": "Gauge", "overrides": { "Gauge/Needle": { "SelfChecking": { "Broken": true } } } }""", "Dial/Needle", "SelfChecking", "broken on purpose" },
     };
 
     [Theory]
@@ -115,7 +119,7 @@ public class SceneFileErrorTests
 
     static string BuildError(string sceneJson)
     {
-        using var content = new ContentFolder().Scene("Bad", sceneJson).Template("Crate", Crate);
+        using var content = new ContentFolder().Scene("Bad", sceneJson).Template("Crate", Crate).Template("Gauge", Gauge);
         using var host = content.Open();
         return Assert.Throws<SceneLoadException>(() => host.Engine.Content!.Build("Bad", host.Engine)).Message;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Tests.Support;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Tests.Scenes;
 

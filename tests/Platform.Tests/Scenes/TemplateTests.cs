@@ -69,6 +69,53 @@ public class TemplateTests
         Assert.Equal(["Lid:Awake", "Lid:OnEnable"], lid.GetComponent<Probe>()!.Calls);
     }
 
+    // Later copies are replayed from what the first build compiled: they must come out the same,
+    // with references into their own tree and lists and nested values of their own.
+    [Fact]
+    public void Every_copy_of_a_template_is_the_same_tree_with_its_own_lists_nested_values_and_references()
+    {
+        using var content = new ContentFolder().Template("Crate", Crate).Template("Shelf", """
+            { "name": "Shelf", "layer": 2, "transform": { "position": [0, 1, 0], "scale": [2, 2, 2] },
+              "components": [ { "type": "Settings", "settings": {
+                  "Numbers": [1, 2], "Names": ["a"], "Limits": { "Max": 3 }, "Tint": "#FF8000", "Mood": "Uneasy", "Optional": null,
+                  "Click": { "Target": "Shelf/Crate/Lid", "Method": "Poke" }, "Clicks": [ { "Target": "Shelf", "Method": "Poke" } ],
+                  "Wiring": ["Shelf/Crate", "Shelf/Crate/Lid"], "Point": "Shelf/Crate", "Marker": "Shelf/Crate/Lid", "Spawn": "Crate" } },
+                { "type": "Marker" } ],
+              "children": [ { "template": "Crate", "active": false, "overrides": { "Crate/Lid": { "Marker": { "Note": "shelved" } } } } ] }
+            """).Scene("S", """{ "objects": [] }""");
+        using var host = content.Open();
+        var shelf = host.Engine.Resources.Load<Template>("Shelf")!;
+
+        var copies = Enumerable.Range(0, 3).Select(_ => shelf.Build(host.Engine)).ToList();
+
+        foreach (var copy in copies)
+        {
+            var s = copy.GetComponent<Settings>()!;
+            var crate = copy.Transform.Find("Crate")!.SceneObject;
+            var lid = crate.Transform.Find("Lid")!.SceneObject;
+            Assert.Equal((2, new Vector3(0, 1, 0), new Vector3(2, 2, 2)), (copy.Layer, copy.Transform.LocalPosition, copy.Transform.LocalScale));
+            Assert.False(crate.ActiveSelf);
+            Assert.Equal("shelved", lid.GetComponent<Marker>()!.Note);
+            Assert.Same(lid, crate.GetComponent<Settings>()!.Target);
+            Assert.Equal([1, 2], s.Numbers);
+            Assert.Equal(["a"], s.Names);
+            Assert.Equal((0f, 3f), (s.Limits.Min, s.Limits.Max));
+            Assert.Equal((Mood.Uneasy, (int?)null), (s.Mood, s.Optional));
+            Assert.Equal(new Vector4(1, 128 / 255f, 0, 1), s.Tint);
+            Assert.Equal((lid, "Poke", 7f), (s.Click.Target, s.Click.Method, s.Click.Argument));
+            Assert.Same(copy, Assert.Single(s.Clicks).Target);
+            Assert.Equal([crate, lid], s.Wiring);
+            Assert.Same(crate.Transform, s.Point);
+            Assert.Same(lid.GetComponent<Marker>(), s.Marker);
+            Assert.Same(host.Engine.Resources.Load<Template>("Crate"), s.Spawn);
+        }
+        var settings = copies.Select(c => c.GetComponent<Settings>()!).ToList();
+        Assert.Equal(3, settings.Select(s => s.Numbers).Distinct().Count());
+        Assert.Equal(3, settings.Select(s => s.Click).Distinct().Count());
+        Assert.Equal(3, settings.Select(s => s.Clicks).Distinct().Count());
+        Assert.Equal(3, settings.Select(s => s.Names).Distinct().Count());
+    }
+
     [Fact]
     public void Templates_are_resources_by_name_including_those_in_subfolders_whose_root_takes_the_file_s_name()
     {

@@ -78,4 +78,8 @@ public sealed class Panel : Behaviour
     public Vector4 Tint;
     public float Fill { get; set; }
     public int Count;
+
+    /// <summary>Data may set it though it is private, so curves may drive it too.</summary>
+    [SceneSetting] float glow;
+    public float Glow => glow;
 }

@@ -1,10 +1,12 @@
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Input;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The options: master and music volume, field of view, look sensitivity, graphics quality and a

@@ -1,8 +1,10 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
+using Undertow.Game.Player;
 using Undertow.Platform.Content;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Player;
+namespace Undertow.Game.Validation;
 
 /// <summary>
 /// Content check of every scene that holds a player: one player, named and tagged "Player" (the

@@ -1,7 +1,9 @@
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Content;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Validation;
 
 /// <summary>
 /// Content check: every level of a journey that a portal can lead into has the spawn point that

@@ -1,10 +1,11 @@
 using Undertow.Game;
 using Undertow.Platform.Content;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Desktop.Hosting;
 
 /// <summary>"undertow validate": builds every scene and template and runs the game's checks on them.</summary>
-static class ContentCheck
+static class ValidateCommand
 {
     public static int Run()
     {

@@ -1,7 +1,8 @@
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Content;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Tests.Journey;
+namespace Undertow.Game.Tests.Validation;
 
 public class PortalSpawnPointsCheckTests
 {

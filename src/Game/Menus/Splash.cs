@@ -2,7 +2,7 @@ using Undertow.Game.Core;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The splash screen: plays its animation (trigger "Play", content/animation/Splash) and moves on

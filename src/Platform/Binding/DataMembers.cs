@@ -1,22 +1,23 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Scenes;
+namespace Undertow.Platform.Binding;
 
 /// <summary>A field or property that scene data can set.</summary>
-internal sealed class SceneMember
+internal sealed class DataMember
 {
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
 
-    public SceneMember(FieldInfo field)
+    public DataMember(FieldInfo field)
     {
         this.field = field;
         Name = field.Name;
         Type = field.FieldType;
     }
 
-    public SceneMember(PropertyInfo property)
+    public DataMember(PropertyInfo property)
     {
         this.property = property;
         Name = property.Name;
@@ -25,6 +26,8 @@ internal sealed class SceneMember
 
     public string Name { get; }
     public Type Type { get; }
+    public FieldInfo? Field => this.field;
+    public PropertyInfo? Property => this.property;
 
     /// <summary>The field or property, for its attributes.</summary>
     public MemberInfo Info => (MemberInfo?)this.field ?? property!;
@@ -40,17 +43,18 @@ internal sealed class SceneMember
 }
 
 /// <summary>
-/// The members of a type that scene data sets by exact name: public instance fields that are not
+/// The one rule of which members data may reach, for scene settings and animation curves alike
+/// (methods called by name follow <see cref="MethodBinding"/>). The members of a type that data sets by exact name: public instance fields that are not
 /// read-only, fields marked <see cref="SceneSettingAttribute"/>, and public properties with a public
 /// getter and setter. Looked up once per type.
 /// </summary>
-internal static class SceneMembers
+internal static class DataMembers
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static readonly ConcurrentDictionary<Type, Dictionary<string, SceneMember>> cache = new();
+    static readonly ConcurrentDictionary<Type, Dictionary<string, DataMember>> cache = new();
 
-    public static SceneMember? Find(Type type, string name) =>
+    public static DataMember? Find(Type type, string name) =>
         Of(type).TryGetValue(name, out var member) ? member : null;
 
     /// <summary>Every member of <paramref name="type"/> that scene data can set.</summary>
@@ -63,23 +67,23 @@ internal static class SceneMembers
         return $"{type.Name} has no settable field or property \"{name}\"" + (near != null ? $" (did you mean \"{near}\"?)" : "");
     }
 
-    static Dictionary<string, SceneMember> Of(Type type) => cache.GetOrAdd(type, Collect);
+    static Dictionary<string, DataMember> Of(Type type) => cache.GetOrAdd(type, Collect);
 
-    static Dictionary<string, SceneMember> Collect(Type type)
+    static Dictionary<string, DataMember> Collect(Type type)
     {
-        var members = new Dictionary<string, SceneMember>(StringComparer.Ordinal);
+        var members = new Dictionary<string, DataMember>(StringComparer.Ordinal);
         // Walk up from the type itself so that a member declared lower wins over one it hides.
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(Instance | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SceneSettingAttribute))) members.TryAdd(f.Name, new SceneMember(f));
+                if (f.IsPublic || f.IsDefined(typeof(SceneSettingAttribute))) members.TryAdd(f.Name, new DataMember(f));
             }
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod?.IsPublic != true || p.SetMethod?.IsPublic != true) continue;
-                members.TryAdd(p.Name, new SceneMember(p));
+                members.TryAdd(p.Name, new DataMember(p));
             }
         }
         return members;

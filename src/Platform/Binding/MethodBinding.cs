@@ -3,7 +3,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Runtime;
+namespace Undertow.Platform.Binding;
 
 /// <summary>
 /// Finds methods by exact name on a component type and turns them into compiled delegates, cached

@@ -1,7 +1,7 @@
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Content;
+namespace Undertow.Platform.Validation;
 
 /// <summary>
 /// Checks the installed content without playing it: builds every registered scene and every

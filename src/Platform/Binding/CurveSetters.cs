@@ -4,15 +4,16 @@ using System.Numerics;
 using System.Reflection;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Animation;
+namespace Undertow.Platform.Binding;
 
 /// <summary>
-/// Compiled setters for the component members that curves drive, made once per type, member and
+/// Compiled setters for the component members that curves drive (the members of
+/// <see cref="DataMembers"/>), made once per type, member and
 /// channel count: a float for 1 channel, a <see cref="Vector3"/> for 3, and for 4 a
 /// <see cref="Vector4"/> or a colour type (one with a constructor of four floats, or settable float
 /// fields or properties R, G, B and A).
 /// </summary>
-internal static class MemberSetters
+internal static class CurveSetters
 {
     internal readonly record struct Result(Action<Component, Vector4>? Setter, string? Problem);
 
@@ -23,13 +24,11 @@ internal static class MemberSetters
 
     static Result Compile(Type type, string name, int channels)
     {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        var field = type.GetField(name, flags);
-        var property = field == null ? type.GetProperty(name, flags) : null;
-        if (field == null && (property == null || property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0))
-            return new(null, $"{type.Name} has no public settable field or property \"{name}\"");
-        if (field is { IsInitOnly: true } || field is { IsLiteral: true }) return new(null, $"{type.Name}.{name} is read-only");
-        var memberType = field?.FieldType ?? property!.PropertyType;
+        // Curves reach the members scene data reaches, by the same rule.
+        var member = DataMembers.Find(type, name);
+        if (member == null) return new(null, DataMembers.Unknown(type, name));
+        var (field, property) = (member.Field, member.Property);
+        var memberType = member.Type;
 
         var c = Expression.Parameter(typeof(Component), "c");
         var v = Expression.Parameter(typeof(Vector4), "v");

@@ -1,4 +1,4 @@
-namespace Undertow.Platform.Scenes;
+namespace Undertow.Platform.Validation;
 
 /// <summary>
 /// A value read from scene data that can check itself once its references are resolved, so that a

@@ -1,7 +1,8 @@
 using Undertow.Game.Journey;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 
-namespace Undertow.Game.Tests.Journey;
+namespace Undertow.Game.Tests.Menus;
 
 public class MoveToSceneTests
 {

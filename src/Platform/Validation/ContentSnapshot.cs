@@ -1,17 +1,7 @@
+using Undertow.Platform.Content;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Content;
-
-/// <summary>
-/// A check of what the game needs of its scene data beyond what loading checks (a player named
-/// "Player", numbered spawn points, every level of the journey registered …). Run by the
-/// <see cref="ContentValidator"/> on the scenes and templates that built.
-/// </summary>
-public interface IContentCheck
-{
-    /// <returns>One line per problem, naming the scene file or template and what is wrong.</returns>
-    IEnumerable<string> Check(ContentSnapshot content);
-}
+namespace Undertow.Platform.Validation;
 
 /// <summary>Every scene and template of the content folder that built, unspawned, for checks to inspect.</summary>
 public sealed class ContentSnapshot(SceneRegistry registry, IReadOnlyList<BuiltScene> scenes, IReadOnlyDictionary<string, SceneObject> templates)

@@ -1,7 +1,8 @@
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>The buttons of the screen after death: a new journey, or the first level of the same journey again.</summary>
 public sealed class ContinueManager : Behaviour

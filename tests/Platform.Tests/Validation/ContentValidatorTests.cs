@@ -1,7 +1,8 @@
 using Undertow.Platform.Content;
 using Undertow.Platform.Tests.Support;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Platform.Tests.Scenes;
+namespace Undertow.Platform.Tests.Validation;
 
 public class ContentValidatorTests
 {

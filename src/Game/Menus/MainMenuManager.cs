@@ -1,8 +1,9 @@
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The main menu's buttons: a new journey, the continue of a journey under way, the options panel

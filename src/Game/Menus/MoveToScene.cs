@@ -1,6 +1,6 @@
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>Moves on to <see cref="scene"/>, without a fade, <see cref="duration"/> seconds after the scene started.</summary>
 public sealed class MoveToScene : Behaviour

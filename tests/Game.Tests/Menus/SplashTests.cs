@@ -1,11 +1,12 @@
-using Undertow.Platform.UI;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Diagnostics;
+using Undertow.Platform.UI;
 
-namespace Undertow.Game.Tests.Journey;
+namespace Undertow.Game.Tests.Menus;
 
 public class SplashTests
 {

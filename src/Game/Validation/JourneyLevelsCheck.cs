@@ -1,6 +1,8 @@
+using Undertow.Game.Journey;
 using Undertow.Platform.Content;
+using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Validation;
 
 /// <summary>Content check: every level a journey lists is a registered scene.</summary>
 public sealed class JourneyLevelsCheck : IContentCheck

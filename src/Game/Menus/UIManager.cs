@@ -1,8 +1,9 @@
 using Undertow.Game.Core;
+using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
-namespace Undertow.Game.Journey;
+namespace Undertow.Game.Menus;
 
 /// <summary>The in-level HUD: its insanity slider follows the level director's meter every frame.</summary>
 public sealed class UIManager : Behaviour

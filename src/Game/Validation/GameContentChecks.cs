@@ -1,0 +1,12 @@
+using Undertow.Platform.Validation;
+
+namespace Undertow.Game.Validation;
+
+/// <summary>
+/// What `undertow validate` checks of the game's scene data beyond what loading checks. A new
+/// check (wiring lists, waypoints, routes …) is a class in this folder, listed here.
+/// </summary>
+public static class GameContentChecks
+{
+    public static IReadOnlyList<IContentCheck> All { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck()];
+}
