@@ -1,4 +1,5 @@
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Menus;
 

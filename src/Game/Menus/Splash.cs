@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Menus;
 

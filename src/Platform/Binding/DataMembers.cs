@@ -58,7 +58,7 @@ internal static class DataMembers
         Of(type).TryGetValue(name, out var member) ? member : null;
 
     /// <summary>Every member of <paramref name="type"/> that scene data can set.</summary>
-    public static IEnumerable<SceneMember> All(Type type) => Of(type).Values;
+    public static IEnumerable<DataMember> All(Type type) => Of(type).Values;
 
     /// <summary>"Gate has no field "Sped"" with a hint when only the letter case differs.</summary>
     public static string Unknown(Type type, string name)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Rendering;
 

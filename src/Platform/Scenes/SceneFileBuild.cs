@@ -205,11 +205,11 @@ internal sealed class SceneFileBuild
             }
         }
         var ruled = new HashSet<Component>(ReferenceEqualityComparer.Instance);
-        foreach (var (component, path, _) in pending)
+        foreach (var p in pending)
         {
-            if (!ruled.Add(component)) continue;
-            foreach (var (field, problem) in SettingRules.Check(component, engine.Scenes.IsRegistered))
-                throw Fail(path, field, problem);
+            if (!ruled.Add(p.Component)) continue;
+            foreach (var (field, problem) in SettingRules.Check(p.Component, engine.Scenes.IsRegistered))
+                throw Fail(p.ObjectPath, field, problem);
         }
         foreach (var (value, at) in valueChecks)
             if (Check(value, at.ObjectPath, at.Field) is { } problem) throw Fail(at.ObjectPath, at.Field, problem);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
 

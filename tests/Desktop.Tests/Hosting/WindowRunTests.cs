@@ -11,7 +11,7 @@ public class WindowRunTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Without_a_sound_device_the_terminal_gets_only_the_games_own_lines()
+    public async Task Without_a_sound_device_the_terminal_gets_only_the_games_own_lines()
     {
         // A server that resets when its last client leaves, as xvfb-run's does.
         using var screen = new VirtualScreen("-screen 0 320x240x24", resets: true);
@@ -37,7 +37,7 @@ public class WindowRunTests : IDisposable
         var stdout = run.StandardOutput.ReadToEndAsync();
         var stderr = run.StandardError.ReadToEndAsync();
         if (!run.WaitForExit(TimeSpan.FromSeconds(60))) run.Kill();
-        var lines = (stdout.Result + stderr.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await stdout + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.True(run.HasExited && run.ExitCode == 0, string.Join("\n", lines));
         Assert.All(lines, line => Assert.StartsWith("[", line)); // the game's log lines only: "[Warning] …"

@@ -2,8 +2,10 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Undertow.Platform.Binding;
+using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Scenes;
+namespace Undertow.Platform.Validation;
 
 /// <summary>
 /// A length, size, radius or scale in metres: finite, above 0 and at most <see cref="SettingRules.MaxExtent"/>
@@ -35,7 +37,7 @@ public static class SettingRules
     /// <summary>Ten kilometres: far beyond any room, far below where the physics breaks down.</summary>
     public const float MaxExtent = 10_000f;
 
-    readonly record struct Rule(SceneMember Member, Func<object?, Func<string, bool>, string?> Check);
+    readonly record struct Rule(DataMember Member, Func<object?, Func<string, bool>, string?> Check);
 
     static readonly ConcurrentDictionary<Type, Rule[]> cache = new();
 
@@ -77,7 +79,7 @@ public static class SettingRules
     static Rule[] Collect(Type type)
     {
         var rules = new List<Rule>();
-        foreach (var member in SceneMembers.All(type))
+        foreach (var member in DataMembers.All(type))
         {
             var info = member.Info;
             if (info.IsDefined(typeof(ExtentAttribute)))
