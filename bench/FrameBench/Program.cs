@@ -6,7 +6,7 @@ namespace Undertow.Bench.Frames;
 /// Plays the showroom ("Game Scene") in a 1280 × 720 window for a fixed number of frames (without waiting for
 /// the display's refresh) and prints the median and 95th-percentile frame times. Run it under a
 /// virtual screen: xvfb-run -s "-screen 0 1280x720x24" dotnet run --project bench/FrameBench -c Release.
-/// Arguments: [frames] [quality name]; the first frames are a warm-up and are not counted.
+/// Arguments: [frames] [quality name] [scene]; the first frames are a warm-up and are not counted.
 /// </summary>
 public static class Program
 {
@@ -28,7 +28,7 @@ public static class Program
             cpuAtWarmUp = process.TotalProcessorTime;
             allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         }
-        var options = new ProgramOptions { Scene = "Game Scene", Frames = frames + WarmUp, Quality = quality };
+        var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = frames + WarmUp, Quality = quality };
         try
         {
             int rc = WindowHost.Run(options, new WindowHostOptions { VSync = false, FrameTimed = Timed });
@@ -48,6 +48,9 @@ public static class Program
         double cpu = (process.TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / counted.Length;
         Console.WriteLine($"median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps), " +
                           $"CPU time {cpu:F1} ms per frame over all threads, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        var start = times.Take(WarmUp).ToArray();
+        Console.WriteLine("first frames: " + string.Join(" ", start.Take(12).Select(t => (t * 1000).ToString("F0"))));
+        Console.WriteLine($"start: the first frame (the scene's load and first draw) {start[0] * 1000:F1} ms, the longest warm-up frame after it {start.Skip(1).Max() * 1000:F1} ms");
         Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / counted.Length:F1} per frame)");
         return 0;
     }

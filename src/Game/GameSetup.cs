@@ -1,3 +1,4 @@
+using Undertow.Game.Content;
 using Undertow.Game.Validation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -19,6 +20,7 @@ public static class GameSetup
     {
         ContentRoot = contentRoot ?? ContentRoot.Find(),
         ComponentAssemblies = [typeof(GameSetup).Assembly],
+        ResourceProviders = [GameContent.Register],
         Headless = headless,
     };
 }

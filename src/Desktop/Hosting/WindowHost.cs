@@ -34,6 +34,8 @@ public static class WindowHost
         using var session = GameSession.Create(options);
         var engine = session.Engine;
         string scene = session.ResolveStartScene(options.Scene);
+        // The start scene's resources are made while the window, the renderer and the sound device open.
+        var warming = engine.WarmScene(scene);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -47,7 +49,7 @@ public static class WindowHost
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene);
+            return Loop(options, window, session, scene, warming);
         }
         finally
         {
@@ -55,12 +57,14 @@ public static class WindowHost
         }
     }
 
-    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene)
+    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming)
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
         UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
+        // Before the first frame rather than in it: what is still being made holds the start, not a frame.
+        warming.Wait();
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);

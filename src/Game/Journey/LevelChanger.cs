@@ -66,6 +66,8 @@ public sealed class LevelChanger : Behaviour
         if (transitioning) return;
         levelToLoad = levelName;
         transitioning = true;
+        // The fade's length is time to make the next scene's resources off the frame thread.
+        Engine.WarmScene(levelName);
         if (animator == null || !animator.HasParameter(FadeOutTrigger))
         {
             // Without a fade nothing would ever call OnFadeComplete and the game would stand still.

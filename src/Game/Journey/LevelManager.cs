@@ -72,6 +72,8 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
         if (pointer != stored)
             Engine.Log.Warning($"The stored level pointer {stored} lies outside the journey of {Levels.Count} levels; using {pointer}.");
         CurrentLevelPointer = pointer;
+        // The levels ahead, the next first, are made off the frame thread while this one is played.
+        Engine.WarmScenes(Levels.Skip(pointer + 1).Concat(Levels.Take(pointer)));
     }
 
     /// <summary>A new journey: a new seed, an empty meter, no New Game Plus, a new order, the store saved, then the first level.</summary>

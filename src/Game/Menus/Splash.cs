@@ -21,6 +21,8 @@ public sealed class Splash : Behaviour
 
     protected override void Start()
     {
+        // While the splash plays, make what the scene after it needs, then what the rest of the game does.
+        Engine.WarmScenes(Engine.Scenes.SceneNames.Where(s => s != SkipScene).Prepend(SkipScene));
         anim ??= GetComponent<Animator>();
         if (anim == null || !anim.HasParameter(PlayTrigger))
         {

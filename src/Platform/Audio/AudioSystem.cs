@@ -7,7 +7,9 @@ namespace Undertow.Platform.Audio;
 /// The audio service: mixes every playing voice in software into interleaved stereo floats at
 /// <see cref="SampleRate"/>. At the end of each frame it mixes exactly as many frames as the frame
 /// covered in game time, so voices keep in step with game time and a headless run produces the same
-/// samples every time. The mixed frames go to <see cref="Output"/>, which the desktop host drains
+/// samples every time; a host with a sound device sets <see cref="TargetFill"/> instead, so the
+/// mix follows the device's clock (neither drifting ahead into dropped samples nor falling behind
+/// into silence when frames run long or short). The mixed frames go to <see cref="Output"/>, which the desktop host drains
 /// into the sound device, and the last frame's block stays readable in <see cref="LastMixed"/>.
 /// Everything runs on the main thread; mixing allocates nothing.
 /// </summary>
@@ -28,6 +30,7 @@ public sealed class AudioSystem : IEngineSystem
     int lastMixedFrames;
     long startCounter;
     double framesDue;
+    int? targetFill;
 
     public AudioSystem(Engine engine, int maxVoices = DefaultMaxVoices)
     {
@@ -46,6 +49,22 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Mixed frames waiting for the sound device (one second of room; the oldest are dropped when nobody reads).</summary>
     public SampleRingBuffer Output { get; }
 
+    /// <summary>
+    /// Null (the default): each frame mixes its game time. Set: each frame mixes what tops
+    /// <see cref="Output"/> up to this many frames waiting for the device (at most a third of a
+    /// second at once), and nothing while it holds that many.
+    /// </summary>
+    public int? TargetFill
+    {
+        get => targetFill;
+        set
+        {
+            if (value is < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The target fill cannot be negative.");
+            targetFill = value;
+            framesDue = 0;
+        }
+    }
+
     /// <summary>The interleaved stereo samples mixed at the end of the last frame.</summary>
     public ReadOnlySpan<float> LastMixed => scratch.AsSpan(0, lastMixedFrames * Channels);
 
@@ -59,9 +78,17 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.EndFrame(float dt)
     {
-        framesDue += dt * (double)SampleRate;
-        int frames = (int)(framesDue + 1e-6);
-        framesDue -= frames;
+        int frames;
+        if (targetFill is { } target)
+        {
+            frames = Math.Min(Math.Max(0, target - Output.AvailableFrames), scratch.Length / Channels);
+        }
+        else
+        {
+            framesDue += dt * (double)SampleRate;
+            frames = (int)(framesDue + 1e-6);
+            framesDue -= frames;
+        }
         lastMixedFrames = 0;
         while (frames > 0)
         {

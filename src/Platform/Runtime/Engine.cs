@@ -111,6 +111,7 @@ public sealed partial class Engine
     public void Shutdown()
     {
         if (IsShutDown) return;
+        StopWarming();
         for (int i = objects.Count - 1; i >= 0; i--)
             if (objects[i].Transform.Parent == null && !objects[i].IsDestroyed) DestroyNow(objects[i]);
         Prefs.SaveIfDirty();

@@ -1,5 +1,4 @@
 using Undertow.Platform.Audio;
-using Undertow.Platform.Content;
 
 namespace Undertow.Platform.Runtime;
 
@@ -8,10 +7,7 @@ public static partial class PlatformSetup
     /// <summary>The resource path of the engine's mixer (what scene data names to reach it).</summary>
     public const string MixerPath = "Mixer/Main";
 
-    // The audio service, its mixer as a resource, and the generated sounds and music by path.
-    static partial void InstallAudio(Engine engine, PlatformSetupOptions options)
-    {
+    // The audio service and its mixer as a resource; the game brings its sounds and music.
+    static partial void InstallAudio(Engine engine, PlatformSetupOptions options) =>
         engine.Resources.Add(MixerPath, engine.Audio.Mixer);
-        AudioResources.Register(engine.Resources);
-    }
 }

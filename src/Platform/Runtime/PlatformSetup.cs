@@ -1,4 +1,5 @@
 using System.Reflection;
+using Undertow.Platform.Content;
 
 namespace Undertow.Platform.Runtime;
 
@@ -9,6 +10,12 @@ public sealed class PlatformSetupOptions
 
     /// <summary>Assemblies whose component types scene files may name (the game's).</summary>
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
+
+    /// <summary>
+    /// Registrations of the resources the game brings (its sounds, looks, profiles), run on the
+    /// engine's resource store after the services' own providers, so the game's are asked first.
+    /// </summary>
+    public IReadOnlyList<Action<ResourceStore>> ResourceProviders { get; init; } = [];
 
     /// <summary>No window and no sound device.</summary>
     public bool Headless { get; init; } = true;
@@ -29,6 +36,7 @@ public static partial class PlatformSetup
         InstallRendering(engine, options);
         InstallUi(engine, options);
         InstallAudio(engine, options);
+        foreach (var register in options.ResourceProviders) register(engine.Resources);
         // Content last: scene files resolve resources that the services above provide.
         InstallContent(engine, options);
     }

@@ -1,3 +1,4 @@
+using Undertow.Game.Content;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -15,6 +16,7 @@ public class ShippedContentTests
         {
             ContentRoot = root,
             ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+            ResourceProviders = [GameContent.Register],
         });
         return host;
     }

@@ -1,13 +1,15 @@
+using Undertow.Game.Content.Looks;
+using Undertow.Platform;
 using Undertow.Platform.Rendering;
 
-namespace Undertow.Platform.Tests.Rendering;
+namespace Undertow.Game.Tests.Content;
 
 public class TextureGenerationTests
 {
     public static TheoryData<string> AllLookPaths()
     {
         var data = new TheoryData<string>();
-        foreach (var look in BuiltInTextures.LookNames)
+        foreach (var look in LookTextures.LookNames)
         foreach (var suffix in new[] { "", " Normal", " Occlusion" })
             data.Add("Textures/" + look + suffix);
         return data;
@@ -17,17 +19,17 @@ public class TextureGenerationTests
     [MemberData(nameof(AllLookPaths))]
     public void EveryLookMapIsGeneratedTheSameWayTwice(string path)
     {
-        var shared = BuiltInTextures.Find(path);
-        var fresh = BuiltInTextures.GenerateUncached(path);
+        var shared = LookTextures.Find(path);
+        var fresh = LookTextures.GenerateUncached(path);
 
         Assert.NotNull(shared);
-        Assert.Equal(BuiltInTextures.Size, shared!.Width);
+        Assert.Equal(SurfaceTexture.Size, shared!.Width);
         Assert.Equal(shared.Pixels, fresh!.Pixels);
     }
 
     [Fact]
     public void TheSamePathGivesTheSameCachedTexture() =>
-        Assert.Same(BuiltInTextures.Find("Textures/Wall B"), BuiltInTextures.Find("Textures/Wall B"));
+        Assert.Same(LookTextures.Find("Textures/Wall B"), LookTextures.Find("Textures/Wall B"));
 
     [Theory]
     [InlineData("Textures/Wall A")]
@@ -35,8 +37,8 @@ public class TextureGenerationTests
     [InlineData("Textures/Metal A")]
     public void NewGamePlusLooksDifferFromTheStandardOnes(string path)
     {
-        var standard = BuiltInTextures.Find(path)!;
-        var plus = BuiltInTextures.Find(path.Replace("Textures/", "Textures/NG+ "))!;
+        var standard = LookTextures.Find(path)!;
+        var plus = LookTextures.Find(path.Replace("Textures/", "Textures/NG+ "))!;
         Assert.NotEqual(standard.Pixels, plus.Pixels);
         Assert.True(RedOverGreen(plus) > RedOverGreen(standard), "the New Game Plus look is redder");
     }
@@ -47,7 +49,7 @@ public class TextureGenerationTests
     [InlineData("Textures/NG+ Metal B Normal")]
     public void NormalMapsHoldUnitVectorsFacingOutOfTheSurface(string path)
     {
-        var t = BuiltInTextures.Find(path)!;
+        var t = LookTextures.Find(path)!;
         Assert.Equal(TextureUsage.NormalMap, t.Usage);
         for (int y = 0; y < t.Height; y += 7)
         for (int x = 0; x < t.Width; x += 7)
@@ -66,7 +68,7 @@ public class TextureGenerationTests
     [InlineData("Textures/Metal B")]
     public void LooksTileWithoutASeam(string path)
     {
-        var t = BuiltInTextures.Find(path)!;
+        var t = LookTextures.Find(path)!;
         // The jump across the wrap-around edge is no bigger than the usual jump between neighbours.
         float across = 0, inside = 0;
         for (int y = 0; y < t.Height; y++)
@@ -82,7 +84,7 @@ public class TextureGenerationTests
     [InlineData("Textures/NG+ Water")]
     [InlineData("Textures/Wall A Shiny")]
     [InlineData("Wall A")]
-    public void UnknownTexturePathsAreNotFound(string path) => Assert.Null(BuiltInTextures.Find(path));
+    public void UnknownTexturePathsAreNotFound(string path) => Assert.Null(LookTextures.Find(path));
 
     static float Diff(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 

@@ -1,9 +1,8 @@
+using Undertow.Platform;
+using Undertow.Platform.Rendering;
 using static Undertow.Platform.Rendering.TileNoise;
 
-namespace Undertow.Platform.Rendering;
-
-/// <summary>One texel of a surface: its colour and its relief (0 deep, 1 high).</summary>
-readonly record struct SurfaceSample(Color Albedo, float Height);
+namespace Undertow.Game.Content.Looks;
 
 /// <summary>
 /// The hand-made surface looks that generated textures come from. Each is a pure function of the

@@ -1,7 +1,8 @@
 using Undertow.Platform.Audio;
+using Undertow.Platform.Content;
 using Undertow.Platform.Content.Sound;
 
-namespace Undertow.Platform.Content;
+namespace Undertow.Game.Content.Sound;
 
 /// <summary>
 /// The built-in sounds and music as <see cref="AudioClip"/> resources by path. Each clip is made
@@ -33,7 +34,7 @@ public static class AudioResources
     public static IReadOnlyList<string> SoundPaths { get; } = GeneratedSounds.Recipes.Select(r => SfxFolder + r.Key).ToArray();
 
     /// <summary>Add the generated clips to <paramref name="store"/> as a provider of <see cref="AudioClip"/>.</summary>
-    public static void Register(ResourceStore store) => store.AddProvider<AudioClip>(Create);
+    public static void Register(ResourceStore store) => store.AddProvider<AudioClip>(Create, threadSafe: true);
 
     /// <summary>A freshly generated clip for <paramref name="path"/>, or null when the path is not one of ours.</summary>
     public static AudioClip? Create(string path)

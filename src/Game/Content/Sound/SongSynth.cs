@@ -1,6 +1,7 @@
+using Undertow.Platform.Content.Sound;
 using Undertow.Platform.Audio;
 
-namespace Undertow.Platform.Content.Sound;
+namespace Undertow.Game.Content.Sound;
 
 /// <summary>
 /// Plays one <see cref="GeneratedMusic.Song"/> frame by frame: drone, pad chords, bell notes,

@@ -1,14 +1,15 @@
+using Undertow.Game.Content;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Runtime;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 public class AudioResourcesTests
 {
     static HeadlessHost InstalledHost()
     {
         var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions());
+        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions { ResourceProviders = [GameContent.Register] });
         return host;
     }
 

@@ -1,4 +1,5 @@
-namespace Undertow.Platform.Content.Sound;
+using Undertow.Platform.Content.Sound;
+namespace Undertow.Game.Content.Sound;
 
 /// <summary>
 /// The game's sound effects, synthesised from seeded noise, filters and decaying tones (mono,

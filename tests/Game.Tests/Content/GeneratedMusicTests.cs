@@ -1,9 +1,8 @@
 using Undertow.Platform.Audio;
-using Undertow.Platform.Content;
-using static Undertow.Platform.Tests.Audio.AudioRig;
-using static Undertow.Platform.Tests.Audio.ClipChecks;
+using Undertow.Game.Content.Sound;
+using static Undertow.Game.Tests.Content.ClipChecks;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 public class GeneratedMusicTests
 {
@@ -58,7 +57,7 @@ public class GeneratedMusicTests
     {
         static float[] Play(AudioClip clip, bool releaseAfterFirstFrame)
         {
-            using var rig = new AudioRig();
+            using var rig = new ClipRig();
             rig.AddSource(clip).Play();
             var first = rig.Record();
             if (releaseAfterFirstFrame) clip.UnloadAudioData();

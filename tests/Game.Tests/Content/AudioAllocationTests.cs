@@ -1,10 +1,10 @@
 using Undertow.Platform.Diagnostics;
 using System.Numerics;
 using Undertow.Platform.Audio;
-using Undertow.Platform.Content;
+using Undertow.Game.Content.Sound;
 using Undertow.Platform.Scenes;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 public class AudioAllocationTests
 {
@@ -28,8 +28,8 @@ public class AudioAllocationTests
     [Fact]
     public void Mixing_streamed_music_3D_loops_and_one_shots_allocates_nothing_in_a_steady_frame()
     {
-        using var rig = new AudioRig();
-        rig.AddListener(Vector3.Zero, Quaternion.Identity);
+        using var rig = new ClipRig();
+        rig.AddListener();
         var music = rig.AddSource(AudioResources.Create("Music/Sunken Halls"), s => s.OutputGroup = AudioMixer.MusicGroup);
         music.Play();
         var hum = rig.AddSource(AudioResources.Create("Sfx/Machinery Loop"), s =>

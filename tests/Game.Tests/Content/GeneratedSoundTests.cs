@@ -1,7 +1,7 @@
-using Undertow.Platform.Content;
-using static Undertow.Platform.Tests.Audio.ClipChecks;
+using Undertow.Game.Content.Sound;
+using static Undertow.Game.Tests.Content.ClipChecks;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 public class GeneratedSoundTests
 {

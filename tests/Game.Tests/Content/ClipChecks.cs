@@ -1,7 +1,7 @@
 using Undertow.Platform.Audio;
-using Undertow.Platform.Content;
+using Undertow.Game.Content.Sound;
 
-namespace Undertow.Platform.Tests.Audio;
+namespace Undertow.Game.Tests.Content;
 
 /// <summary>Measurements of generated clips shared by the sound and music tests.</summary>
 internal static class ClipChecks
@@ -11,10 +11,7 @@ internal static class ClipChecks
     /// <summary>The first <paramref name="seconds"/> of a clip, interleaved; a streamed clip makes only those.</summary>
     public static ReadOnlySpan<float> Opening(AudioClip clip, float seconds)
     {
-        int frames = Math.Min(clip.LengthSamples, (int)(seconds * clip.SampleRate));
-        var data = clip.Load();
-        data.EnsureReady(frames);
-        return data.Samples.AsSpan(0, frames * clip.Channels);
+        return clip.Opening((int)(seconds * clip.SampleRate));
     }
 
     public static float Rms(ReadOnlySpan<float> s)

@@ -1,6 +1,7 @@
+using Undertow.Platform.Content.Sound;
 using Undertow.Platform.Audio;
 
-namespace Undertow.Platform.Content.Sound;
+namespace Undertow.Game.Content.Sound;
 
 /// <summary>
 /// The game's music: slow dark-ambient pieces of a few tens of seconds (stereo, 24 kHz; there is
