@@ -10,12 +10,9 @@ namespace Undertow.Game.Journey;
 /// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape. The newest
 /// one is <see cref="Instance"/>.
 /// </summary>
-public sealed partial class GameManager : Behaviour, ICheckedOnLoad
+public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedOnLoad
 {
     public const float MaxInsanity = 100f;
-
-    /// <summary>The current level's director.</summary>
-    public static GameManager? Instance { get; private set; }
 
     /// <summary>The insanity meter, 0 to 100 after every change.</summary>
     public float Insanity { get; private set; }
@@ -24,13 +21,6 @@ public sealed partial class GameManager : Behaviour, ICheckedOnLoad
     public bool NewGamePlus => Engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
 
     public string? CheckOnLoad() => CheckTextureSets();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

@@ -15,12 +15,9 @@ namespace Undertow.Game.Journey;
 /// raises the object's canvas group from clear to black and then calls <see cref="OnFadeComplete"/>.
 /// The animator, the canvas group and this component therefore share one scene object.
 /// </remarks>
-public sealed class LevelChanger : Behaviour
+public sealed class LevelChanger : LatestInstance<LevelChanger>
 {
     public const string FadeOutTrigger = "FadeOut";
-
-    /// <summary>The most recently created scene changer.</summary>
-    public static LevelChanger? Instance { get; private set; }
 
     /// <summary>The animator that plays the fade; when the scene data leaves it empty, the one on this object or below.</summary>
     public Animator? animator;
@@ -40,25 +37,17 @@ public sealed class LevelChanger : Behaviour
     /// </summary>
     public static void FadeOrLoad(Engine engine, string sceneName)
     {
-        if (Instance.IsLive())
+        var changer = engine.Singletons.Get<LevelChanger>();
+        if (changer.IsLive())
         {
-            Instance!.FadeToLevel(sceneName);
+            changer!.FadeToLevel(sceneName);
             return;
         }
         engine.Log.Warning($"No scene changer in scene \"{engine.ActiveScene.Name}\" to fade to \"{sceneName}\"; loading it without a fade.");
         engine.LoadScene(sceneName);
     }
 
-    protected override void Awake()
-    {
-        Instance = this;
-        animator ??= GetComponentInChildren<Animator>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void Awake() => animator ??= GetComponentInChildren<Animator>();
 
     /// <summary>Start the fade-out towards <paramref name="levelName"/>, unless a fade is already under way.</summary>
     public void FadeToLevel(string levelName)
@@ -95,7 +84,7 @@ public sealed class LevelChanger : Behaviour
         var prefs = Engine.Prefs;
         prefs.SetInt(PreferenceKeys.SpawnPoint, 0);
         prefs.Save();
-        var journey = LevelManager.Instance;
+        var journey = LevelManager.Of(Engine);
         if (!journey.IsLive() || journey!.Levels.Count == 0)
         {
             Engine.Log.Error("There is no journey whose first level to go to; going to the main menu.");

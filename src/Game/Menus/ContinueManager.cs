@@ -23,12 +23,12 @@ public sealed class ContinueManager : Behaviour
         Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
         journey.GoToFirstLevel();
         // The journey has asked for the same scene already, so the scene changer drops this request.
-        if (LevelChanger.Instance.IsLive() && journey.Levels.Count > 0) LevelChanger.Instance!.FadeToLevel(journey.Levels[0]);
+        if (LevelChanger.Of(Engine).IsLive() && journey.Levels.Count > 0) LevelChanger.Of(Engine)!.FadeToLevel(journey.Levels[0]);
     }
 
     LevelManager? Journey()
     {
-        if (LevelManager.Instance.IsLive()) return LevelManager.Instance;
+        if (LevelManager.Of(Engine).IsLive()) return LevelManager.Of(Engine);
         Engine.Log.Error($"{this} found no journey; going to the main menu.");
         LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
         return null;

@@ -77,7 +77,7 @@ public sealed class MainMenuManager : Behaviour
 
     LevelManager? Journey()
     {
-        if (LevelManager.Instance.IsLive()) return LevelManager.Instance;
+        if (LevelManager.Of(Engine).IsLive()) return LevelManager.Of(Engine);
         Engine.Log.Error($"{this} found no journey to start or continue.");
         return null;
     }

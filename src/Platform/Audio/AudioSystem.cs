@@ -160,6 +160,12 @@ public sealed class AudioSystem : IEngineSystem
         return (gain * (1f - blend + blend * l3), gain * (1f - blend + blend * r3));
     }
 
+    /// <summary>Raised for every sound a source starts (Play and PlayOneShot on a live source), before it sounds.</summary>
+    public event Action<StartedSound>? SoundStarted;
+
+    internal void ReportStart(AudioSource source, AudioClip clip, float volume, bool oneShot) =>
+        SoundStarted?.Invoke(new StartedSound(clip.Name, source.SceneObject, source.Pitch, volume, oneShot, engine.Time.FrameCount));
+
     internal Voice? StartVoice(AudioSource owner, AudioClip clip, float volumeScale, bool oneShot)
     {
         if (clip.LengthSamples == 0) return null;

@@ -38,6 +38,7 @@ public sealed partial class Engine
     {
         if (pendingScene == null) return;
         var name = pendingScene;
+        Trace("Scene", "Load");
         pendingScene = null;
 
         IReadOnlyList<SceneObject> roots;
@@ -59,7 +60,9 @@ public sealed partial class Engine
         Time.TimeSinceSceneLoad = 0;
         foreach (var root in roots) Spawn(root);
         // Services first (a walkable area baked, bodies registered), so that the game's handlers see them ready.
-        foreach (var s in systems) s.SceneLoaded(ActiveScene);
+        Trace("Scene", "Loaded");
+        foreach (var s in services) s.SceneLoaded(ActiveScene);
+        foreach (var s in extraSystems) s.SceneLoaded(ActiveScene);
         SceneLoaded?.Invoke(ActiveScene);
     }
 

@@ -47,7 +47,7 @@ public class PortalTests
         Assert.Equal(order[2], game.Changer.LevelToLoad);
         game.FinishFade();
         Assert.Equal(order[2], game.ActiveScene);
-        Assert.Equal(after, Director.Insanity);
+        Assert.Equal(after, game.Director.Insanity);
     }
 
     [Fact]

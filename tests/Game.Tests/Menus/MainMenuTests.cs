@@ -67,7 +67,7 @@ public class MainMenuTests
         game.Host.ClickWidget("Button New Game");
         game.FinishFade();
 
-        Assert.Same(journey, LevelManager.Instance);
+        Assert.Same(journey, game.Instance<LevelManager>());
         Assert.Equal("Level 1", game.ActiveScene);
         Assert.NotEqual(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
         Assert.Equal(0f, game.Prefs.GetFloat(PreferenceKeys.Insanity));

@@ -36,7 +36,7 @@ internal sealed class PlayerRig : IDisposable
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Game.Engine;
-    public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("No player.");
+    public PlayerController Player => Game.Player;
     public Vector3 Position => Player.Transform.Position;
     public MouseLook Look => Host.Get<MouseLook>("Main Camera");
     public Transform Camera => Look.Transform;

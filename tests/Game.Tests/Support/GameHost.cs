@@ -1,5 +1,6 @@
 using Undertow.Platform.UI;
 using Undertow.Game.Journey;
+using Undertow.Game.Player;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
@@ -26,8 +27,7 @@ public sealed class GameHost : IDisposable
     /// <param name="prefs">The preference store; by default one in memory.</param>
     public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
-        GameSetup.Install(Host.Engine, headless: true, contentRoot);
+        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs, Platform = GameSetup.Options(contentRoot) });
     }
 
     public HeadlessHost Host { get; }
@@ -69,8 +69,13 @@ public sealed class GameHost : IDisposable
 
     public void FinishFade() => Host.StepSeconds(FadeSeconds);
 
-    public LevelManager Journey => LevelManager.Instance ?? throw new InvalidOperationException("No journey.");
-    public LevelChanger Changer => LevelChanger.Instance ?? throw new InvalidOperationException("No scene changer.");
+    /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
+    public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();
+
+    public PlayerController Player => Instance<PlayerController>() ?? throw new InvalidOperationException("No player in the level.");
+    public GameManager Director => Instance<GameManager>() ?? throw new InvalidOperationException("No level director in the level.");
+    public LevelManager Journey => Instance<LevelManager>() ?? throw new InvalidOperationException("No journey.");
+    public LevelChanger Changer => Instance<LevelChanger>() ?? throw new InvalidOperationException("No scene changer.");
 
     /// <summary>The fade overlay's alpha in the active scene.</summary>
     public float FadeAlpha => Host.Get<CanvasGroup>(ChangerObject).Alpha;
