@@ -66,6 +66,8 @@ public static class WindowHost
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
+        int failedLoads = 0;
+        engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
@@ -80,6 +82,12 @@ public static class WindowHost
             InputBridge.Poll(engine, w, h);
             if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            // The first scene failed to build: its error line is out, and an empty window is no game.
+            if (frame == 1 && failedLoads > 0)
+            {
+                result = 1;
+                break;
+            }
             audio?.Update();
 
             bool last = frame == frames;
