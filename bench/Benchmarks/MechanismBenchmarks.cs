@@ -1,92 +1,69 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Undertow.Game;
-using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
-using Undertow.Platform.Audio;
-using Undertow.Platform.Physics;
-using Undertow.Platform.Rendering;
+using Undertow.Game.Player;
+using Undertow.Platform;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Benchmarks;
 
 /// <summary>
-/// A flooded room built in code: a water level with ten floating crates on it, five spinning props
-/// with their running sound, a billboard facing a moving camera and an effect, stepped one whole
-/// engine frame at a time. Once with everything at rest (the water still, the props stopped) and
-/// once with the water travelling under a held plate, the crates riding it and the props spinning,
-/// so that the difference is what these mechanisms cost per frame.
+/// The shipped "Level 2" with five valves in view of the player (its own two and three more
+/// placed in front), the player holding one of them (its ring filling, never full) and a grate
+/// moving all the while: one whole engine frame per call, against the same level standing idle.
 /// </summary>
 [MemoryDiagnoser]
 public class MechanismBenchmarks
 {
-    const string Scene = "Flooded Room";
-
     HeadlessHost host = null!;
 
-    [GlobalSetup(Target = nameof(FloodedRoomAtRest))]
-    public void SetupAtRest() => host = OpenRoom(moving: false);
-
-    [GlobalSetup(Target = nameof(FloodedRoomMoving))]
-    public void SetupMoving() => host = OpenRoom(moving: true);
-
-    static HeadlessHost OpenRoom(bool moving)
+    [GlobalSetup(Target = nameof(LevelFrameIdle))]
+    public void SetupIdle()
     {
-        var room = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(room.Engine, headless: true);
-        var hum = room.Engine.Resources.Load<AudioClip>("Sfx/Fan Hum");
-        room.AddScene(Scene, s =>
-        {
-            var floor = s.CreateObject("Floor");
-            floor.Tag = Tags.PoolBottom;
-            floor.Transform.Position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
-            var water = s.CreateObject("Water");
-            water.Transform.Position = new Vector3(0, 0.5f, 0);
-            // A long move: every leg would otherwise start a new routine, which is not per-frame work.
-            water.AddComponent<WaterLevel>(w => { w.alteredOffset = new Vector3(0, 1.5f, 0); w.moveTime = 1000; });
-            for (int i = 0; i < 10; i++)
-            {
-                var crate = s.CreateObject($"Crate {i}");
-                crate.Tag = Tags.Floater;
-                crate.Transform.Position = new Vector3(i % 5 * 3 - 6, 0.6f, i / 5 * 3);
-                crate.AddComponent<BoxCollider>();
-                crate.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.Drag = 1.5f; });
-                crate.AddComponent<Floater>(f => f.water = water.Transform);
-            }
-            for (int i = 0; i < 5; i++)
-            {
-                var fan = s.CreateObject($"Fan {i}");
-                fan.Transform.Position = new Vector3(i * 3 - 6, 3.5f, -4);
-                fan.AddComponent<AudioSource>(a => { a.Clip = hum; a.Loop = true; a.PlayOnAwake = false; a.SpatialBlend = 1; });
-                fan.AddComponent<RotateContinuously>(r => { r.rotateAtStart = moving; r.RotationsPerMinute = 45; });
-            }
-            var steam = s.CreateObject("Steam");
-            steam.AddComponent<ParticleEmitter>(p => p.PlayOnAwake = false);
-            steam.AddComponent<EffectController>(e => e.playAtStart = moving);
-            s.CreateObject("Sign").AddComponent<LookAtCamera>();
-            var eye = s.CreateObject("Eye");
-            eye.Tag = Tags.MainCamera;
-            eye.Transform.Position = new Vector3(0, 1.7f, -8);
-            eye.AddComponent<Camera>();
-            eye.AddComponent<AudioListener>();
-        });
-        room.LoadScene(Scene);
-        room.Step();
-        if (moving) room.Engine.Find("Water")!.GetComponent<WaterLevel>()!.InteractStart();
-        room.Step(120);
-        return room;
+        host = OpenLevel();
+        host.Step(120);
+    }
+
+    [GlobalSetup(Target = nameof(LevelFrameMechanisms))]
+    public void SetupMechanisms()
+    {
+        host = OpenLevel();
+        var valve = host.Engine.Resources.Load<Template>("Mechanisms/Valve")!;
+        foreach (float x in new[] { -1.5f, 0f, 1.5f })
+            host.Engine.Instantiate(valve, new Vector3(x, 0, 12.6f), Quaternion.Identity);
+        var player = PlayerController.Of(host.Engine)!;
+        player.Transform.Position = new Vector3(0, 0.05f, 11.0f);
+        player.Transform.Rotation = Quaternion.Identity;
+        player.playerCamera!.LocalRotation = MathX.Euler(15, 0, 0);
+        host.Step(2);
+        var held = player.Targeted ?? throw new InvalidOperationException("The player sees no valve.");
+        held.radialButton!.timeToActivate = 1e6f; // fills for as long as the benchmark runs
+        player.HoldUse();
+        var grate = host.Find("Grate Inner")!.GetComponent<Gate>()!;
+        grate.moveTime = 1e6f; // moves for as long as the benchmark runs
+        grate.Alter();
+        host.Step(120);
+        if (!held.radialButton.Using) throw new InvalidOperationException("The held valve's ring does not fill.");
+    }
+
+    static HeadlessHost OpenLevel()
+    {
+        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
+        level.LoadScene("Level 2");
+        level.StepSeconds(1.1); // spawned and free to walk
+        return level;
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>One frame of the room with the water still and the props stopped.</summary>
+    /// <summary>One frame of the level with the player standing still at its entrance.</summary>
     [Benchmark(Baseline = true)]
-    public void FloodedRoomAtRest() => host.Step();
+    public void LevelFrameIdle() => host.Step();
 
-    /// <summary>One frame with the water rising, ten crates riding it and five props spinning with their sound.</summary>
+    /// <summary>One frame with five valves in view, one held with its ring filling, and a grate on its way.</summary>
     [Benchmark]
-    public void FloodedRoomMoving() => host.Step();
+    public void LevelFrameMechanisms() => host.Step();
 }

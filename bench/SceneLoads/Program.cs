@@ -24,8 +24,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = FrameSeconds, RethrowExceptions = true });
-        GameSetup.Install(host.Engine, headless: true);
+        using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = FrameSeconds, RethrowExceptions = true, Platform = GameSetup.Options() });
         var engine = host.Engine;
         var content = engine.Content ?? throw new InvalidOperationException("No content folder found.");
         var pace = Stopwatch.StartNew();

@@ -78,7 +78,7 @@ public sealed class Gate : Behaviour, ICheckedOnLoad
     public void Interact()
     {
         Alter();
-        GameManager.AlterInsanityIfPresent(InsanityPerToggle);
+        GameManager.AlterInsanityIfPresent(Engine, InsanityPerToggle);
     }
 
     /// <summary>The handler of "Use": as "Interact".</summary>

@@ -69,7 +69,7 @@ public class PuzzlePiece : Behaviour, ICheckedOnLoad
     {
         if (IsSuccess && StopOnSuccess) return;
         if (audioSource != null && clipInteract != null) audioSource.PlayOneShot(clipInteract);
-        GameManager.AlterInsanityIfPresent(InsanityPerInteraction);
+        GameManager.AlterInsanityIfPresent(Engine, InsanityPerInteraction);
     }
 
     /// <summary>Back to the value of the scene data.</summary>

@@ -73,7 +73,7 @@ public sealed class WaterLevel : Behaviour
     public void Interact()
     {
         Alter();
-        GameManager.AlterInsanityIfPresent(InsanityPerToggle);
+        GameManager.AlterInsanityIfPresent(Engine, InsanityPerToggle);
     }
 
     /// <summary>The handler of "Use": as "Interact".</summary>

@@ -62,7 +62,7 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
     /// <summary>The use itself: ends the player's hold request, sends "Interact" along the list and restarts the hold-back.</summary>
     public void Use()
     {
-        var player = PlayerController.Instance;
+        var player = PlayerController.Of(Engine);
         if (player.IsLive()) player!.Interacting = false;
         Wiring.Send(Engine, InteractObjects, MessageNames.Interact);
         lastInteract = Engine.Time.Now;

@@ -24,6 +24,9 @@ public sealed partial class PlayerController
     /// <summary>The interactable the last targeting step found, or null.</summary>
     internal Interactable? lastInteractableLookedAt;
 
+    /// <summary>The interactable in the centre of the view as the last targeting step found it, or null.</summary>
+    public Interactable? Targeted => lastInteractableLookedAt;
+
     /// <summary>The main camera, taken before the first frame; the targeting ray starts there.</summary>
     internal Camera? cam;
 

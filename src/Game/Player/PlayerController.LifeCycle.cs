@@ -22,7 +22,6 @@ public sealed partial class PlayerController
 
     protected override void Awake()
     {
-        Instance = this;
         controller ??= GetComponent<CharacterMover>();
         var now = Engine.Time.Now;
         lastJump = now;
@@ -39,11 +38,6 @@ public sealed partial class PlayerController
         if (sceneLoadedHook == null) return;
         Engine.SceneLoaded -= sceneLoadedHook;
         sceneLoadedHook = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     protected override void Start()
@@ -82,7 +76,7 @@ public sealed partial class PlayerController
     {
         canMove = true;
         if (!isWalking) return;
-        var director = GameManager.Instance;
+        var director = GameManager.Of(Engine);
         if (director.IsLive()) director!.AlterInsanity(InWater ? WaterInsanityPerTick : DryInsanityPerTick);
     }
 

@@ -20,11 +20,8 @@ namespace Undertow.Game.Player;
 /// The class is split by concern: movement and jumps, sprinting, ladders and pushing, footsteps,
 /// the targeting and use of interactables, and the life cycle each have a file of their own.
 /// </remarks>
-public sealed partial class PlayerController : Behaviour, ICheckedOnLoad
+public sealed partial class PlayerController : LatestInstance<PlayerController>, ICheckedOnLoad
 {
-    /// <summary>The player of the current level.</summary>
-    public static PlayerController? Instance { get; private set; }
-
     // Settings.
 
     /// <summary>The capsule every displacement goes through; when the scene data leaves it empty, the one on this object.</summary>

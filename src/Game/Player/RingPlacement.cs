@@ -10,6 +10,8 @@ namespace Undertow.Game.Player;
 /// under the interactable, is moved every frame to where the interactable's point shows through the
 /// main camera, so it keeps its size in reference pixels at any window size. Behind the camera, or
 /// farther than <see cref="hideBeyond"/>, it is moved off the screen (the ring itself stays active).
+/// Its backing image shows <see cref="inReachColor"/> while the player stands near enough for a
+/// hold to fill it, and <see cref="outOfReachColor"/> otherwise, so a ring that will not fill says why.
 /// </summary>
 public sealed class RingPlacement : Behaviour
 {
@@ -21,16 +23,23 @@ public sealed class RingPlacement : Behaviour
 
     public float hideBeyond = 12f;
 
+    public Vector4 inReachColor = new(1, 1, 1, 0.4f);
+    public Vector4 outOfReachColor = new(1, 1, 1, 0.12f);
+
     static readonly Vector2 OffScreen = new(-100000, -100000);
 
     RectTransform? rect;
     Canvas? canvas;
+    Image? backing;
+    Interactable? interactable;
 
     protected override void Start()
     {
         anchor ??= Transform.Parent?.Parent;
         rect = GetComponent<RectTransform>();
         canvas = GetComponentInParent<Canvas>();
+        backing = GetComponent<Image>();
+        interactable = anchor?.SceneObject.GetComponent<Interactable>();
         if (rect != null) rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
     }
 
@@ -47,5 +56,7 @@ public sealed class RingPlacement : Behaviour
         }
         float scale = canvas.ScaleFactor(Engine.Input.ScreenSize);
         rect.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+        if (backing != null && interactable?.target is { } player)
+            backing.Color = Vector3.Distance(anchor.Position, player.Transform.Position) <= interactable.interactDist ? inReachColor : outOfReachColor;
     }
 }

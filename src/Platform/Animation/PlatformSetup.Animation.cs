@@ -4,7 +4,7 @@ namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
 {
-    static partial void InstallAnimation(Engine engine, PlatformSetupOptions options)
+    internal static void InstallAnimation(Engine engine, PlatformSetupOptions options)
     {
         if (options.ContentRoot == null) return;
         new AnimationContent(options.ContentRoot, options.ComponentAssemblies).Register(engine.Resources);

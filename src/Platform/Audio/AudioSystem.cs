@@ -73,6 +73,15 @@ public sealed class AudioSystem : IEngineSystem
 
     public int ActiveVoiceCount => activeCount;
 
+    /// <summary>How many voices of <paramref name="source"/> play <paramref name="clip"/> now (its clip and its one-shots).</summary>
+    public int CountVoices(AudioSource source, AudioClip clip)
+    {
+        int n = 0;
+        for (int i = 0; i < activeCount; i++)
+            if (active[i].Owner == source && active[i].Clip == clip) n++;
+        return n;
+    }
+
     /// <summary>The listener 3D sources are heard from (the one enabled last), or null: then the world origin, facing forward.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
@@ -159,6 +168,12 @@ public sealed class AudioSystem : IEngineSystem
         var (l3, r3) = Spatializer.Gains(relative, source.MinDistance, source.MaxDistance, source.Rolloff);
         return (gain * (1f - blend + blend * l3), gain * (1f - blend + blend * r3));
     }
+
+    /// <summary>Raised for every sound a source starts (Play and PlayOneShot on a live source), before it sounds.</summary>
+    public event Action<StartedSound>? SoundStarted;
+
+    internal void ReportStart(AudioSource source, AudioClip clip, float volume, bool oneShot) =>
+        SoundStarted?.Invoke(new StartedSound(clip.Name, source.SceneObject, source.Pitch, volume, oneShot, engine.Time.FrameCount));
 
     internal Voice? StartVoice(AudioSource owner, AudioClip clip, float volumeScale, bool oneShot)
     {

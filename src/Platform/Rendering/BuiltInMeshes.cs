@@ -6,15 +6,14 @@ namespace Undertow.Platform.Rendering;
 /// Generated meshes by resource path, all centred on the origin:
 /// "Meshes/Box" (1 × 1 × 1), "Meshes/Plane" (1 × 1 in x–z, facing up), "Meshes/Sphere" (radius 0.5),
 /// "Meshes/Cylinder" (radius 0.5, height 2 along y), "Meshes/Capsule" (radius 0.5, height 2 along y),
-/// "Meshes/Quad" (1 × 1 in x–y, facing −z, towards a viewer in front of it), and the
-/// mechanisms' shapes "Meshes/Valve Wheel" and "Meshes/Grate" (BuiltInMeshes.Mechanisms.cs).
+/// "Meshes/Quad" (1 × 1 in x–y, facing −z, towards a viewer in front of it).
 /// </summary>
-public static partial class BuiltInMeshes
+public static class BuiltInMeshes
 {
     public const string Prefix = "Meshes/";
     const int Slices = 24;
 
-    public static readonly IReadOnlyList<string> Names = ["Box", "Plane", "Quad", "Sphere", "Cylinder", "Capsule", "Valve Wheel", "Grate"];
+    public static readonly IReadOnlyList<string> Names = ["Box", "Plane", "Quad", "Sphere", "Cylinder", "Capsule"];
 
     /// <summary>A new mesh for the path, or null when the path names none.</summary>
     public static Mesh? Create(string path) => path switch
@@ -25,28 +24,14 @@ public static partial class BuiltInMeshes
         "Meshes/Sphere" => Sphere(),
         "Meshes/Cylinder" => Cylinder(),
         "Meshes/Capsule" => Capsule(),
-        "Meshes/Valve Wheel" => ValveWheel(),
-        "Meshes/Grate" => Grate(),
         _ => null,
     };
 
     public static Mesh Box()
     {
         var b = new MeshBuilder();
-        AddBox(b, Vector3.Zero, Vector3.One);
+        b.AddBox(Vector3.Zero, Vector3.One);
         return b.Build("Box");
-    }
-
-    // A box of the given size round a centre; each face's corners run so that u follows the first edge and v the last.
-    static void AddBox(MeshBuilder b, Vector3 c, Vector3 size)
-    {
-        var h = size / 2;
-        b.AddQuad(c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(-h.X, -h.Y, -h.Z), c + new Vector3(-h.X, h.Y, -h.Z), c + new Vector3(-h.X, h.Y, h.Z), -Vector3.UnitX);
-        b.AddQuad(c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(h.X, h.Y, h.Z), c + new Vector3(h.X, h.Y, -h.Z), Vector3.UnitX);
-        b.AddQuad(c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(-h.X, -h.Y, -h.Z), -Vector3.UnitY);
-        b.AddQuad(c + new Vector3(-h.X, h.Y, -h.Z), c + new Vector3(h.X, h.Y, -h.Z), c + new Vector3(h.X, h.Y, h.Z), c + new Vector3(-h.X, h.Y, h.Z), Vector3.UnitY);
-        b.AddQuad(c + new Vector3(-h.X, -h.Y, -h.Z), c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(h.X, h.Y, -h.Z), c + new Vector3(-h.X, h.Y, -h.Z), -Vector3.UnitZ);
-        b.AddQuad(c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(-h.X, h.Y, h.Z), c + new Vector3(h.X, h.Y, h.Z), Vector3.UnitZ);
     }
 
     public static Mesh Plane()

@@ -6,9 +6,8 @@ namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
 {
-    static partial void InstallRendering(Engine engine, PlatformSetupOptions options)
+    internal static void InstallRendering(Engine engine)
     {
-        _ = engine.Rendering;
         var resources = engine.Resources;
         resources.AddProvider(BuiltInMeshes.Create, threadSafe: true);
         resources.AddProvider(BuiltInTextures.Find, threadSafe: true);

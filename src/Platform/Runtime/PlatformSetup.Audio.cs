@@ -1,5 +1,3 @@
-using Undertow.Platform.Audio;
-
 namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
@@ -7,7 +5,6 @@ public static partial class PlatformSetup
     /// <summary>The resource path of the engine's mixer (what scene data names to reach it).</summary>
     public const string MixerPath = "Mixer/Main";
 
-    // The audio service and its mixer as a resource; the game brings its sounds and music.
-    static partial void InstallAudio(Engine engine, PlatformSetupOptions options) =>
-        engine.Resources.Add(MixerPath, engine.Audio.Mixer);
+    // The mixer as a resource; the game brings its sounds and music.
+    internal static void InstallAudio(Engine engine) => engine.Resources.Add(MixerPath, engine.Audio.Mixer);
 }

@@ -6,12 +6,8 @@ namespace Undertow.Game.Tests.Content;
 
 public class AudioResourcesTests
 {
-    static HeadlessHost InstalledHost()
-    {
-        var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions { ResourceProviders = [GameContent.Register] });
-        return host;
-    }
+    static HeadlessHost InstalledHost() =>
+        new(new HeadlessHostOptions { Platform = new PlatformSetupOptions { ResourceProviders = [GameContent.Register] } });
 
     [Theory]
     [InlineData("Sfx/Nope")]

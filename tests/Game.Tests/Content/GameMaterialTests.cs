@@ -9,9 +9,8 @@ public class GameMaterialTests
     /// <summary>A headless engine with the platform's services and the game's resources.</summary>
     sealed class GameLooks : IDisposable
     {
-        public GameLooks() => PlatformSetup.InstallAll(Host.Engine, new PlatformSetupOptions { ResourceProviders = [GameContent.Register] });
-
-        public HeadlessHost Host { get; } = new();
+        public HeadlessHost Host { get; } =
+            new(new HeadlessHostOptions { Platform = new PlatformSetupOptions { ResourceProviders = [GameContent.Register] } });
         public Engine Engine => Host.Engine;
 
         public void Dispose() => Host.Dispose();

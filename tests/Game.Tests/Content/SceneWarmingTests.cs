@@ -38,13 +38,13 @@ public class SceneWarmingTests
     }
 
     [Fact]
-    public void A_warmed_level_s_load_generates_nothing_on_the_frame_thread()
+    public async Task A_warmed_level_s_load_generates_nothing_on_the_frame_thread()
     {
         const string scene = "Level 1";
         using var warmed = new CountedGame();
         using var cold = new CountedGame();
 
-        warmed.Game.Engine.WarmScene(scene).Wait();
+        await warmed.Game.Engine.WarmScene(scene);
         int beforeLoad = warmed.Made;
         warmed.Game.Host.LoadScene(scene);
         cold.Game.Host.LoadScene(scene);
@@ -55,11 +55,11 @@ public class SceneWarmingTests
     }
 
     [Fact]
-    public void Warming_gives_the_same_materials_textures_and_clips_as_a_cold_load()
+    public async Task Warming_gives_the_same_materials_textures_and_clips_as_a_cold_load()
     {
         using var warmed = new GameHost();
         using var cold = new GameHost();
-        warmed.Engine.WarmScene("Level 1").Wait();
+        await warmed.Engine.WarmScene("Level 1");
 
         warmed.Host.LoadScene("Level 1");
         cold.Host.LoadScene("Level 1");

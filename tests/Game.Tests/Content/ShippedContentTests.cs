@@ -11,14 +11,15 @@ public class ShippedContentTests
     static HeadlessHost OpenShippedContent(out string root)
     {
         root = ContentRoot.Find() ?? throw new InvalidOperationException("No content folder beside the tests.");
-        var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions
+        return new HeadlessHost(new HeadlessHostOptions
         {
-            ContentRoot = root,
-            ComponentAssemblies = [Assembly.Load("Undertow.Game")],
-            ResourceProviders = [GameContent.Register],
+            Platform = new PlatformSetupOptions
+            {
+                ContentRoot = root,
+                ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+                ResourceProviders = [GameContent.Register],
+            },
         });
-        return host;
     }
 
     [Fact]

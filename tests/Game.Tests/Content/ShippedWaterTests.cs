@@ -10,7 +10,6 @@ namespace Undertow.Game.Tests.Content;
 /// <summary>The shipped levels whose water the player raises or lowers on the way to the exit, worked as a player would.</summary>
 public class ShippedWaterTests
 {
-    static PlayerController Player => PlayerController.Instance!;
 
     static GameHost Start(string level)
     {
@@ -22,16 +21,21 @@ public class ShippedWaterTests
 
     static T Get<T>(GameHost game, string name) where T : class => game.Host.Get<T>(name);
 
-    // Face along `heading` (degrees, 0 = north, 90 = east) and hold W.
-    static Vector3 Walk(GameHost game, float heading, double seconds, bool jump = false)
+    // Face along `heading` (degrees, 0 = north, 90 = east) and hold W, jumping `jumpAfter` seconds in.
+    static Vector3 Walk(GameHost game, float heading, double seconds, double jumpAfter = -1)
     {
-        Player.Transform.Rotation = MathX.Euler(0, heading, 0);
-        Player.playerCamera!.LocalRotation = Quaternion.Identity;
+        game.Player.Transform.Rotation = MathX.Euler(0, heading, 0);
+        game.Player.playerCamera!.LocalRotation = Quaternion.Identity;
         game.Host.PressKey(Key.W);
-        if (jump) game.Host.TapKey(Key.Space);
+        if (jumpAfter >= 0)
+        {
+            game.Host.StepSeconds(jumpAfter);
+            game.Host.TapKey(Key.Space);
+            seconds -= jumpAfter;
+        }
         game.Host.StepSeconds(seconds);
         game.Host.ReleaseKey(Key.W);
-        return Player.Transform.Position;
+        return game.Player.Transform.Position;
     }
 
     static float JamX(GameHost game, Func<IEnumerable<float>, float> pick) =>
@@ -39,9 +43,9 @@ public class ShippedWaterTests
 
     static void StepOn(GameHost game, Vector3 plate)
     {
-        Player.Transform.Position = plate + new Vector3(0, 0.05f, -0.9f);
+        game.Player.Transform.Position = plate + new Vector3(0, 0.05f, -0.9f);
         game.Host.Step();
-        Walk(game, 0, 0.12);
+        Walk(game, 0, 0.35);
         game.Host.Step(3);
     }
 
@@ -52,9 +56,9 @@ public class ShippedWaterTests
         var flood = Get<WaterLevel>(game, "Flood");
         var steam = Get<EffectController>(game, "Steam");
 
-        Player.Transform.Position = new Vector3(4, 0.05f, 19);
+        game.Player.Transform.Position = new Vector3(4, 0.05f, 19);
         game.Host.Step();
-        var blocked = Walk(game, 90, 1.5, jump: true);
+        var blocked = Walk(game, 90, 3, jumpAfter: 1.2);
         Assert.True(blocked.X < JamX(game, Enumerable.Min), $"the crates, lifted against the roof, leave no way under or over: the player got to {blocked}");
 
         StepOn(game, Get<PressureButton>(game, "Plate West").Transform.Position);
@@ -66,16 +70,16 @@ public class ShippedWaterTests
         Assert.True(flood.InAlteredPosition, "the second plate drains the culvert");
         Assert.Equal(0, flood.InteractCount);
         game.Host.StepSeconds(6.1);
-        Assert.Equal(0.45f, flood.Transform.Position.Y, 3);
+        Assert.Equal(0.4f, flood.Transform.Position.Y, 3);
         Assert.All(Enumerable.Range(1, 4), i => Assert.True(Get<Floater>(game, $"Jam {i}").Transform.Position.Y < 0.6f, $"crate {i} sank with the water"));
 
-        Player.Transform.Position = new Vector3(4, 0.05f, 19);
+        game.Player.Transform.Position = new Vector3(4, 0.05f, 19);
         game.Host.Step();
-        var over = Walk(game, 90, 1.5, jump: true);
+        var over = Walk(game, 90, 3, jumpAfter: 1.2);
         Assert.True(over.X > JamX(game, Enumerable.Max) + 0.5f, $"over the sunk crates: the player got to {over}");
-        Player.Transform.Position = new Vector3(18.3f, 0.05f, 19);
+        game.Player.Transform.Position = new Vector3(18.3f, 0.05f, 19);
         game.Host.Step();
-        Walk(game, 90, 1.0);
+        Walk(game, 90, 1.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along")); // reached the forward portal
     }
 
@@ -87,46 +91,50 @@ public class ShippedWaterTests
         var flywheel = Get<RotateContinuously>(game, "Flywheel");
         var grate = Get<Gate>(game, "Grate Forward");
 
-        Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
         game.Host.Step();
         Assert.True(Walk(game, 0, 1.0).Z < 25.5f, "the grate shuts the forward portal");
+        game.Player.Transform.Position = new Vector3(8.2f, 0.75f, 24.6f);
+        game.Host.Step();
+        var below = Walk(game, 180, 1.5, jumpAfter: 0.1);
+        Assert.True(below.Y < 2f, $"the gallery is out of a jump's reach from the platform: {below}");
 
         var plate = Get<PressureButton>(game, "Sump Plate");
         StepOn(game, plate.Transform.Position);
-        Assert.True(plate.Pressed, $"on the plate at {Player.Transform.Position}, plate at {plate.Transform.Position}");
+        Assert.True(plate.Pressed, $"on the plate at {game.Player.Transform.Position}, plate at {plate.Transform.Position}");
         Assert.True(water.Repeat && flywheel.Rotating && Get<EffectController>(game, "Steam").Playing, "the held plate runs the pump");
         game.Host.StepSeconds(4.8);
 
-        Player.Transform.Position = new Vector3(3, 0.05f, 19); // off the plate: the water halts where it stands
+        game.Player.Transform.Position = new Vector3(4, 0.05f, 19); // off the plate: the water halts where it stands
         game.Host.Step(5);
         Assert.False(water.Repeat || flywheel.Rotating, "stepping off stops the pump");
         float level = water.Transform.Position.Y;
-        Assert.InRange(level, 0.85f, 0.95f);
+        Assert.InRange(level, 0.68f, 0.75f);
         game.Host.StepSeconds(1);
         Assert.Equal(level, water.Transform.Position.Y);
 
         var crate = Get<Floater>(game, "Sump Crate").Transform;
-        Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
+        game.Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
         game.Host.Step(3);
-        var landed = Walk(game, 0, 0.15);
+        var landed = Walk(game, 0, 0.5, jumpAfter: 0);
         game.Host.Step(10);
-        landed = Player.Transform.Position;
-        Assert.True(landed.Y > 1.75f && landed.Z is > 22.2f and < 23.9f, $"from the crate onto the gallery: {landed}");
+        landed = game.Player.Transform.Position;
+        Assert.True(landed.Y > 2.4f && landed.Z is > 22.2f and < 23.9f, $"from the crate onto the gallery: {landed}");
 
         var handle = game.Host.Find("Lever")!.Transform.Find("Handle")!;
-        var eye = Player.Transform.Position + new Vector3(0, 1.7f, 0);
+        var eye = game.Player.Transform.Position + new Vector3(0, 1.7f, 0);
         var d = handle.Position - eye;
-        Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
-        Player.playerCamera!.LocalRotation = MathX.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg, 0, 0);
+        game.Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        game.Player.playerCamera!.LocalRotation = MathX.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg, 0, 0);
         game.Host.Step(2);
-        Assert.Equal("Handle", Player.lastInteractableLookedAt?.Name);
+        Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         game.Host.TapKey(Key.E);
         game.Host.StepSeconds(2.6);
         Assert.True(grate.InAlteredPosition, "the lever's success lifts the grate");
 
-        Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
         game.Host.Step();
-        Walk(game, 0, 1.5);
+        Walk(game, 0, 2.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
     }
 }

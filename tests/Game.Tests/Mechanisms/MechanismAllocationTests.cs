@@ -1,63 +1,41 @@
 using System.Numerics;
-using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
-using Undertow.Platform.Audio;
+using Undertow.Game.Player;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform;
 using Undertow.Platform.Diagnostics;
-using Undertow.Platform.Physics;
-using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Tests.Mechanisms;
 
 public class MechanismAllocationTests
 {
-    sealed class Bob : Behaviour
-    {
-        protected override void Update() => Transform.Position = new Vector3(MathF.Sin((float)Engine.Time.Time), 1.7f, -4);
-    }
-
     [Fact]
-    public void Moving_water_with_floaters_spinning_props_a_billboard_and_effects_allocates_nothing_per_frame()
+    public void Targeting_a_held_valve_among_five_with_a_grate_moving_allocates_nothing_per_frame()
     {
-        using var rig = new MechanismRig();
-        var hum = MechanismRig.Clip("hum", 0.1f, 24000);
-        rig.Load(s =>
-        {
-            var water = s.CreateObject("Water");
-            water.AddComponent<WaterLevel>(w => { w.alteredOffset = new Vector3(0, 2, 0); w.moveTime = 100; });
-            for (int i = 0; i < 10; i++)
-            {
-                var crate = s.CreateObject($"Crate {i}");
-                crate.Tag = Tags.Floater;
-                crate.Transform.Position = new Vector3(i * 1.5f, 0.2f, 0);
-                crate.AddComponent<BoxCollider>();
-                crate.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.Velocity = new Vector3(0, 0, 0.2f); });
-                crate.AddComponent<Floater>(f => f.water = water.Transform);
-            }
-            for (int i = 0; i < 5; i++)
-            {
-                var fan = s.CreateObject($"Fan {i}");
-                fan.AddComponent<AudioSource>(a => { a.Clip = hum; a.Loop = true; a.PlayOnAwake = false; });
-                fan.AddComponent<RotateContinuously>(r => { r.rotateAtStart = true; r.Axis = (RotationAxis)(i % 3); });
-            }
-            var steam = s.CreateObject("Steam");
-            steam.AddComponent<ParticleEmitter>();
-            steam.AddComponent<AudioSource>(a => { a.Clip = hum; a.Loop = true; });
-            steam.AddComponent<EffectController>(e => e.playAtStart = true);
-            s.CreateObject("Sign").AddComponent<LookAtCamera>();
-            var eye = s.CreateObject("Eye");
-            eye.Tag = Tags.MainCamera;
-            eye.AddComponent<Camera>();
-            eye.AddComponent<Bob>();
-        });
-        rig.Host.Step();
-        rig.Get<WaterLevel>("Water").InteractStart();
-        rig.Host.Step(120);
+        using var game = new GameHost();
+        game.Load("Level 2");
+        game.Host.StepSeconds(1.1);
+        var valve = game.Engine.Resources.Load<Template>("Mechanisms/Valve")!;
+        foreach (float x in new[] { -1.5f, 0f, 1.5f })
+            game.Engine.Instantiate(valve, new Vector3(x, 0, 12.6f), Quaternion.Identity);
+        var player = game.Player;
+        player.Transform.Position = new Vector3(0, 0.05f, 11.0f);
+        player.Transform.Rotation = Quaternion.Identity;
+        player.playerCamera!.LocalRotation = MathX.Euler(15, 0, 0);
+        game.Step(2);
+        var held = player.Targeted!;
+        held.radialButton!.timeToActivate = 1e6f;
+        player.HoldUse();
+        var grate = game.Host.Find("Grate Inner")!.GetComponent<Gate>()!;
+        grate.moveTime = 1e6f;
+        grate.Alter();
+        game.Step(120);
 
-        long allocated = AllocationMeter.LeastAllocated(() => rig.Host.Step(300));
+        long allocated = AllocationMeter.LeastAllocated(() => game.Step(300));
 
-        Assert.True(rig.Get<WaterLevel>("Water").Moving);
-        Assert.True(rig.Get<RotateContinuously>("Fan 0").GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(held.radialButton.Using, "the held ring fills all along");
+        Assert.True(held.radialButton.SceneObject.ActiveSelf);
         Assert.Equal(0, allocated);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class MechanismRig : IDisposable
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Game.Engine;
-    public float Insanity => GameManager.Instance!.Insanity;
+    public float Insanity => Game.Director.Insanity;
 
     /// <summary>Register the level with what <paramref name="build"/> adds, and load it (Start runs on the next frame).</summary>
     public MechanismRig Load(Action<SceneBuilder> build)

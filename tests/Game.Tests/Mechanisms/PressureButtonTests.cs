@@ -72,6 +72,8 @@ public class PressureButtonTests
         MoveTo(rig, "Body A", Vector3.Zero);
         Assert.True(Plate(rig).Pressed);
         Assert.True(rig.MixedSum() > 0, "the press sound");
+        float pressPitch = Plate(rig).GetComponent<AudioSource>()!.Pitch;
+        Assert.InRange(pressPitch, PressureButton.MinPitch, PressureButton.MaxPitch);
         MoveTo(rig, "Body B", Vector3.Zero);
         Assert.Equal(2, Plate(rig).ActiveColliders);
         MoveTo(rig, "Body A", Away);
@@ -80,6 +82,9 @@ public class PressureButtonTests
 
         Assert.False(Plate(rig).Pressed);
         Assert.Equal(0, Plate(rig).ActiveColliders);
+        float releasePitch = Plate(rig).GetComponent<AudioSource>()!.Pitch;
+        Assert.InRange(releasePitch, PressureButton.MinPitch, PressureButton.MaxPitch);
+        Assert.NotEqual(pressPitch, releasePitch); // a fresh draw for every sound
         Assert.Equal(["Interact", "HalfInteract", "Interact"], Received(rig)); // stepping off sends nothing
         Assert.False(Plate(rig).GetComponent<Animator>()!.GetBool(PressureButton.PressedParameter));
     }

@@ -139,14 +139,13 @@ public class TargetingTests
     }
 
     [Theory]
-    [InlineData(1.5f, 3f, false)] // beyond interactDist at the start: no fill
+    [InlineData(3f, 3f, false)] // beyond interactDist from the start: no fill
     [InlineData(1.5f, 4.5f, false)] // a running fill stops beyond twice interactDist
     [InlineData(1.5f, 3.5f, true)] // between the two it goes on
-    public void The_ring_fills_within_interact_dist_stops_beyond_twice_it_and_between_the_two_keeps_its_state(float startAt, float moveTo, bool stillFilling)
+    public void The_ring_fills_within_interact_dist_stops_beyond_twice_it_and_between_the_two_keeps_its_state(float holdAt, float moveTo, bool stillFilling)
     {
-        using var rig = WithInteractable(startAt).Load();
+        using var rig = WithInteractable(holdAt).Load();
         rig.Host.StepSeconds(1.1);
-        if (startAt != moveTo && moveTo == 3f) MoveValve(rig, moveTo);
         rig.Player.HoldUse();
         rig.Host.StepSeconds(0.3);
         MoveValve(rig, moveTo);
@@ -179,7 +178,7 @@ public class TargetingTests
         using var rig = WithInteractable(2f).Load();
         rig.Host.StepSeconds(2.6);
 
-        Undertow.Game.Journey.GameManager.Instance!.UseInstantly();
+        rig.Game.Director.UseInstantly();
         Ring(rig).interactable = Valve(rig);
         Ring(rig).Finish();
 

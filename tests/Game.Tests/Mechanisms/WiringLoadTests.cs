@@ -1,4 +1,5 @@
 using Undertow.Game.Tests.Support;
+using Undertow.Platform.Content;
 using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Tests.Mechanisms;

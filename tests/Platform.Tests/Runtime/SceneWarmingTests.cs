@@ -64,12 +64,12 @@ public class SceneWarmingTests
     }
 
     [Fact]
-    public void Warming_makes_what_the_scene_and_its_templates_name_once_and_the_load_then_makes_nothing_again()
+    public async Task Warming_makes_what_the_scene_and_its_templates_name_once_and_the_load_then_makes_nothing_again()
     {
         using var kitchens = new Kitchens();
         var engine = kitchens.Host.Engine;
 
-        engine.WarmScene("Kitchen").Wait();
+        await engine.WarmScene("Kitchen");
         Assert.Equal(3, kitchens.RecipesMade);
         Assert.Equal(0, kitchens.NotesMade);
 
@@ -85,11 +85,11 @@ public class SceneWarmingTests
     }
 
     [Fact]
-    public void A_load_that_was_not_warmed_makes_the_same_resources_itself()
+    public async Task A_load_that_was_not_warmed_makes_the_same_resources_itself()
     {
         using var warmed = new Kitchens();
         using var cold = new Kitchens();
-        warmed.Host.Engine.WarmScene("Kitchen").Wait();
+        await warmed.Host.Engine.WarmScene("Kitchen");
 
         warmed.Host.LoadScene("Kitchen");
         cold.Host.LoadScene("Kitchen");
@@ -104,13 +104,13 @@ public class SceneWarmingTests
     }
 
     [Fact]
-    public void Warming_an_unknown_scene_or_a_broken_file_does_nothing_and_leaves_the_error_to_the_load()
+    public async Task Warming_an_unknown_scene_or_a_broken_file_does_nothing_and_leaves_the_error_to_the_load()
     {
         using var content = new ContentFolder().Scene("Broken", "{ \"objects\": [ { \"name\": ");
         using var host = content.Open();
 
         Assert.True(host.Engine.WarmScene("Nowhere").IsCompleted);
-        host.Engine.WarmScene("Broken").Wait();
+        await host.Engine.WarmScene("Broken");
 
         Assert.Throws<SceneLoadException>(() => host.Engine.Content!.Build("Broken", host.Engine));
     }
