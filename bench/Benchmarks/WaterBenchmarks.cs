@@ -33,8 +33,7 @@ public class WaterBenchmarks
 
     static HeadlessHost OpenRoom(bool moving)
     {
-        var room = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(room.Engine, headless: true);
+        var room = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
         var hum = room.Engine.Resources.Load<AudioClip>("Sfx/Fan Hum");
         room.AddScene(Scene, s =>
         {
