@@ -137,4 +137,39 @@ public class ShippedWaterTests
         Walk(game, 0, 2.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
     }
+
+    [Fact]
+    public void The_showroom_s_buttons_move_the_basin_s_water_under_its_crate_and_switch_the_fan_the_steam_and_the_drip()
+    {
+        using var game = new GameHost();
+        game.Load("Game Scene");
+        game.Host.Step(2);
+        var basin = game.Host.Find("Water Works")!.Transform;
+        var water = basin.Find("Water")!.SceneObject.GetComponent<WaterLevel>()!;
+        var crate = basin.Find("Crate")!;
+        float low = water.Transform.Position.Y, crateLow = crate.Position.Y;
+
+        game.Host.ClickWidget("Water Button");
+        game.Host.StepSeconds(3.1);
+        Assert.Equal(low + 0.32f, water.Transform.Position.Y, 3);
+        Assert.Equal(crateLow + 0.32f, crate.Position.Y, 3);
+
+        game.Host.ClickWidget("Cycle Button");
+        game.Host.StepSeconds(1.5);
+        game.Host.ClickWidget("Halt Button");
+        float halted = water.Transform.Position.Y;
+        game.Host.StepSeconds(1);
+        Assert.Equal(halted, water.Transform.Position.Y);
+        Assert.InRange(halted, low + 0.05f, low + 0.3f);
+
+        var fan = Get<RotateContinuously>(game, "Wall Fan");
+        var steam = game.Host.Find("Steam Vent")!.Transform.Find("Steam")!.SceneObject.GetComponent<EffectController>()!;
+        var drip = basin.Find("Drip")!.SceneObject.GetComponent<EffectController>()!;
+        Assert.Equal((true, true, false), (fan.Rotating, steam.Playing, drip.Playing));
+        game.Host.ClickWidget("Fan Button");
+        game.Host.ClickWidget("Steam Button");
+        game.Host.ClickWidget("Drip Button");
+        game.Host.Step();
+        Assert.Equal((false, false, true), (fan.Rotating, steam.Playing, drip.Playing));
+    }
 }
