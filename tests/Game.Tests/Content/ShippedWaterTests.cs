@@ -41,6 +41,9 @@ public class ShippedWaterTests
     static float JamX(GameHost game, Func<IEnumerable<float>, float> pick) =>
         pick(Enumerable.Range(1, 4).Select(i => Get<Floater>(game, $"Jam {i}").Transform.Position.X));
 
+    // Standing on Level 5's gallery (its top at 2.7 m).
+    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 7.4f and < 9f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
+
     static void StepOn(GameHost game, Vector3 plate)
     {
         game.Player.Transform.Position = plate + new Vector3(0, 0.05f, -0.9f);
@@ -96,8 +99,11 @@ public class ShippedWaterTests
         Assert.True(Walk(game, 0, 1.0).Z < 25.5f, "the grate shuts the forward portal");
         game.Player.Transform.Position = new Vector3(8.2f, 0.75f, 24.6f);
         game.Host.Step();
-        var below = Walk(game, 180, 1.5, jumpAfter: 0.1);
-        Assert.True(below.Y < 2f, $"the gallery is out of a jump's reach from the platform: {below}");
+        for (int jump = 0; jump < 4; jump++) // onto the rail at the platform's edge, and up from there
+        {
+            var reached = Walk(game, 180, 0.9, jumpAfter: 0.05);
+            Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the platform and its rail: {reached}");
+        }
 
         var plate = Get<PressureButton>(game, "Sump Plate");
         StepOn(game, plate.Transform.Position);
@@ -109,17 +115,17 @@ public class ShippedWaterTests
         game.Host.Step(5);
         Assert.False(water.Repeat || flywheel.Rotating, "stepping off stops the pump");
         float level = water.Transform.Position.Y;
-        Assert.InRange(level, 0.68f, 0.75f);
+        Assert.InRange(level, 0.78f, 0.85f);
         game.Host.StepSeconds(1);
         Assert.Equal(level, water.Transform.Position.Y);
 
         var crate = Get<Floater>(game, "Sump Crate").Transform;
         game.Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
         game.Host.Step(3);
-        var landed = Walk(game, 0, 0.5, jumpAfter: 0);
+        var landed = Walk(game, 0, 0.7, jumpAfter: 0);
         game.Host.Step(10);
         landed = game.Player.Transform.Position;
-        Assert.True(landed.Y > 2.4f && landed.Z is > 22.2f and < 23.9f, $"from the crate onto the gallery: {landed}");
+        Assert.True(OnGallery(landed), $"from the crate onto the gallery: {landed}");
 
         var handle = game.Host.Find("Lever")!.Transform.Find("Handle")!;
         var eye = game.Player.Transform.Position + new Vector3(0, 1.7f, 0);
