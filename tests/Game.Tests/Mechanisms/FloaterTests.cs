@@ -74,4 +74,27 @@ public class FloaterTests
         Assert.Equal(start, floater.Transform.Position);
         AssertUpright(floater.Transform.Rotation, yaw, "without water");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Whether_the_player_wades_is_its_floor_s_tag_whatever_the_water_level_does(bool poolFloor)
+    {
+        var player = new PlayerRig();
+        if (poolFloor) player.InWater();
+        using var rig = player.With(s =>
+        {
+            var water = s.CreateObject("Pool Water");
+            water.Transform.Position = new Vector3(0, poolFloor ? 0.8f : -0.5f, 0); // over the player's knees, or below its feet
+            water.AddComponent<WaterLevel>(w => { w.alteredOffset = new Vector3(0, poolFloor ? -1.3f : 1.3f, 0); w.moveTime = 0.5f; });
+        }).LoadReadyToWalk();
+        var water = rig.Host.Get<WaterLevel>("Pool Water");
+
+        var wading = new List<bool> { rig.Player.InWater };
+        water.Interact();
+        rig.Host.StepSeconds(0.6);
+        wading.Add(rig.Player.InWater);
+
+        Assert.Equal([poolFloor, poolFloor], wading);
+    }
 }
