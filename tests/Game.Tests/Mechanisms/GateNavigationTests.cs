@@ -80,6 +80,13 @@ public class GateNavigationTests
         var gate = rig.Get<Gate>("Gate");
         Assert.True(gate.InAlteredPosition);
         Assert.True(Through(rig), "a gate restored open leaves the doorway free");
+        var agent = rig.Get<NavMeshAgent>("Walker");
+        Assert.True(agent.SetDestination(North));
+        rig.Host.StepSeconds(5);
+        Assert.True(Vector2.Distance(new(agent.Transform.Position.X, agent.Transform.Position.Z), new(North.X, North.Z)) < 0.2f,
+            $"the agent walked under the raised gate to {agent.Transform.Position}");
+        agent.SetDestination(South);
+        rig.Host.StepSeconds(5);
 
         gate.Interact();
         rig.Host.StepSeconds(1.1);
