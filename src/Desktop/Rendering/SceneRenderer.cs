@@ -7,10 +7,14 @@ using Undertow.Platform.Runtime;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's render description: first every camera that has a render target, then the
-/// main camera into a render texture at the quality level's resolution (lit, normal-mapped and
-/// fogged surfaces, see-through surfaces far to near, particles, world-space widgets), then that
-/// texture onto the screen through the post-processing pass. Steady drawing allocates nothing.
+/// Draws the engine's render description: first every camera that has a render target (when the
+/// quality level draws them, at its fraction of their size), then the main camera into a render
+/// texture at the quality level's resolution (lit, normal-mapped and fogged surfaces, see-through
+/// surfaces far to near, particles, world-space widgets), then that texture onto the screen through
+/// the post-processing pass. A surface whose material reflects a render target that a camera drew
+/// this frame shows that reflection; the camera's own pass leaves such surfaces out (a reflection
+/// camera does not see its water) and, with a clip plane, what lies behind it. Steady drawing
+/// allocates nothing.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -25,6 +29,7 @@ sealed class SceneRenderer : IDisposable
     RenderTexture2D sceneTarget;
     Vector3 eye, ambient;
     Vector4 fog;
+    bool reflections;
 
     public SceneRenderer(Engine engine)
     {
@@ -41,7 +46,9 @@ sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         var background = DrawingFrame.ToBytes(env.BackgroundColor with { A = 1 });
 
-        if (quality.RenderTargets) DrawTargetCameras(world, background);
+        gpu.TargetScale = quality.RenderTargetScale;
+        reflections = quality.RenderTargets;
+        if (reflections) DrawTargetCameras(world, background);
 
         int sw = Math.Max(1, (int)(width * quality.ResolutionScale));
         int sh = Math.Max(1, (int)(height * quality.ResolutionScale));
@@ -73,7 +80,7 @@ sealed class SceneRenderer : IDisposable
                 var rt = gpu.Target(c.RenderTarget);
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
-                DrawView(c, c.RenderTarget.Width, c.RenderTarget.Height, worldUi: false);
+                DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false);
                 Raylib.EndTextureMode();
             }
         }
@@ -100,6 +107,8 @@ sealed class SceneRenderer : IDisposable
             : Vector4.Zero;
 
         var view = new ViewVolume(camera, aspect);
+        var target = camera.RenderTarget;
+        var clip = camera.ClipPlane;
         opaque.Clear();
         transparent.Clear();
         foreach (var r in world.MeshRenderers)
@@ -107,11 +116,14 @@ sealed class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null) continue;
             var mesh = gpu.Mesh(r.Mesh);
             var material = gpu.Material(r.Material);
+            // A surface that shows this camera's picture cannot be in it.
+            if (target != null && ReferenceEquals(material.Reflection, target)) continue;
             var localToWorld = r.Transform.LocalToWorld;
             var centre = Vector3.Transform(mesh.Centre, localToWorld);
             var scale = Vector3.Abs(r.Transform.LossyScale);
             float radius = mesh.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             if (!view.Sees(centre, radius)) continue;
+            if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
             var item = new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye));
             (material.Transparent ? transparent : opaque).Add(item);
         }
@@ -132,12 +144,15 @@ sealed class SceneRenderer : IDisposable
         DrawingFrame.End3D();
     }
 
-    void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
+    unsafe void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
     {
         int n = lights.SelectFor(centre, radius, quality.MaxLightsPerObject);
+        var mirror = material.Reflection != null && reflections ? CameraDrawingInto(material.Reflection) : null;
         var features = new LitFeatures(material.WorldUv, quality.NormalMaps && material.HasNormalMap, fog.W > 0,
-            material.Surface.X >= ShaderSources.SpecularThreshold);
+            material.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirror != null);
         var shader = shaders.Get(features, n);
+        if (mirror != null) SetReflection(shader, material, mirror);
+        else if (material.Reflection != null) material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         shader.SetView(eye);
         shader.SetAmbient(ambient);
         shader.SetFog(fog);
@@ -145,6 +160,23 @@ sealed class SceneRenderer : IDisposable
         shader.SetMaterial(material.Emission, material.Surface);
         material.Material.Shader = shader.Shader;
         Raylib.DrawMesh(mesh.Mesh, material.Material, DrawingFrame.Model(localToWorld));
+    }
+
+    /// <summary>The live camera that draws into <paramref name="target"/>, or null.</summary>
+    Camera? CameraDrawingInto(Undertow.Platform.Rendering.RenderTexture target)
+    {
+        foreach (var c in engine.Rendering.Cameras)
+            if (ReferenceEquals(c.RenderTarget, target)) return c;
+        return null;
+    }
+
+    unsafe void SetReflection(LitShader shader, GpuMaterial material, Camera mirror)
+    {
+        material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.Target(mirror.RenderTarget!).Texture;
+        var t = mirror.Transform;
+        float tanY = MathF.Tan(mirror.FieldOfView * 0.5f * Platform.MathX.Deg2Rad);
+        shader.SetReflection(new Vector4(t.Position, (float)(engine.Time.Time % 3600.0)), new Vector4(t.Right, tanY * mirror.Aspect),
+            new Vector4(t.Up, tanY), t.Forward);
     }
 
     void EnsureSceneTarget(int width, int height)

@@ -9,6 +9,8 @@ namespace Undertow.Platform.Rendering;
 /// <item>"Materials/Water" (dark, see-through, glossy ripples), "Materials/Default" (plain grey),
 /// "Materials/Black", "Materials/Lamp" (glows warm white), "Materials/Glow Green" (glows green).</item>
 /// </list>
+/// A path may add textures to a copy of such a material after a "?": "Materials/Water?_ReflectionTex=RenderTextures/Pool 640x360"
+/// (several joined by "&amp;"); every object that names the same path shares that copy.
 /// </summary>
 public static class BuiltInMaterials
 {
@@ -18,6 +20,7 @@ public static class BuiltInMaterials
     public static Material? Create(string path, Func<string, Texture?> textures)
     {
         if (!path.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        if (path.Contains('?')) return null;
         string name = path[Prefix.Length..];
         switch (name)
         {
@@ -40,6 +43,31 @@ public static class BuiltInMaterials
         {
             m.Color = new Color(0.5f, 0.75f, 0.8f, 0.7f);
             m.Smoothness = 0.9f;
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// For "BASE?PROPERTY=TEXTURE&amp;…": a copy of the material <paramref name="materials"/> finds
+    /// at BASE with the named textures set; null when the path has no "?", names an unknown
+    /// property or a texture or base that does not exist.
+    /// </summary>
+    public static Material? WithTextures(string path, Func<string, Material?> materials, Func<string, Texture?> textures)
+    {
+        int q = path.IndexOf('?');
+        if (q < 0 || !path.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        var baseMaterial = materials(path[..q]);
+        if (baseMaterial == null) return null;
+        var m = baseMaterial.Clone(path);
+        foreach (var assignment in path[(q + 1)..].Split('&'))
+        {
+            int eq = assignment.IndexOf('=');
+            if (eq <= 0) return null;
+            string property = assignment[..eq].Trim();
+            if (!Material.PropertyNames.Contains(property)) return null;
+            var texture = textures(assignment[(eq + 1)..].Trim());
+            if (texture == null) return null;
+            m.SetTexture(property, texture);
         }
         return m;
     }

@@ -22,6 +22,7 @@ public static partial class PlatformSetup
             return made;
         });
         resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
+        resources.AddProvider(path => BuiltInMaterials.WithTextures(path, resources.Load<Material>, resources.Load<Texture>));
         resources.AddProvider(PostProcessProfile.Create);
         // Colours are written like any colour of scene data: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].
         engine.SceneValueReaders.Add((json, context) => Color.FromVector4(context.Read<Vector4>(json)));
