@@ -176,8 +176,8 @@ static class ShaderSources
             float time = reflPos.w;
             vec2 wave = vec2(sin(fragPos.x * 3.1 + time * 1.7) + sin(fragPos.z * 4.3 - time * 1.3),
                              sin(fragPos.z * 3.7 + time * 1.5) + sin(fragPos.x * 2.3 - time * 1.1));
-            ruv += (n.xz - geo.xz) * 0.08 + wave * 0.0035;
-            vec3 mirrored = texture(texture1, ruv).rgb * colDiffuse.rgb;
+            ruv += (n.xz - geo.xz) * 0.04 + wave * 0.003;
+            vec3 mirrored = texture(texture1, ruv).rgb * mix(vec3(1.0), colDiffuse.rgb, 0.5);
             // More mirror at grazing angles; the smoothness sets how much.
             float facing = 1.0 - max(dot(geo, normalize(viewPos - fragPos)), 0.0);
             float reflectivity = surface.x * (0.45 + 0.55 * facing * facing);
