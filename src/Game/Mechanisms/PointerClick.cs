@@ -11,14 +11,15 @@ namespace Undertow.Game.Mechanisms;
 /// </summary>
 static class PointerClick
 {
-    /// <summary>The point a click of this frame hits in the world; false without a click, a main camera or a hit.</summary>
+    /// <summary>The primary button was clicked in this frame, and not on a widget.</summary>
+    public static bool InWorld(Engine engine) => engine.Input.PointerClicked && !engine.Ui.Raycast(engine.Input.MousePosition, out _);
+
+    /// <summary>The point a click of this frame hits in the world; false without such a click, a main camera or a hit.</summary>
     public static bool TryGetHit(Engine engine, out Vector3 point)
     {
         point = default;
-        var input = engine.Input;
-        if (!input.PointerClicked) return false;
-        var pointer = input.MousePosition;
-        if (engine.Ui.Raycast(pointer, out _)) return false;
+        if (!InWorld(engine)) return false;
+        var pointer = engine.Input.MousePosition;
         var camera = Camera.Main(engine);
         if (camera == null) return false;
         var ray = camera.ScreenPointToRay(pointer);

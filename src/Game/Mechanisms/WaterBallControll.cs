@@ -26,8 +26,8 @@ public sealed class WaterBallControll : Behaviour
     protected override void Update()
     {
         if (!_update) return;
-        // Look at the ball first: making one needs a click too, not a hit.
-        if (!Engine.Input.PointerClicked) return;
+        // Making a ball needs a click, not a hit.
+        if (!PointerClick.InWorld(Engine)) return;
         if (!WaterBallCreated()) CreateWaterBall();
         else if (PointerClick.TryGetHit(Engine, out var point)) ThrowWaterBall(point);
     }
