@@ -36,8 +36,7 @@ public class PlayerBenchmarks
 
     static HeadlessHost OpenLevel()
     {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(level.Engine, headless: true);
+        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
         level.LoadScene("Level 1");
         level.StepSeconds(1.1); // spawned and free to walk
         return level;

@@ -20,8 +20,7 @@ public class TemplateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true });
-        GameSetup.Install(host.Engine, headless: true);
+        host = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
         portal = host.Engine.Resources.Load<Template>("Portal")!;
         player = host.Engine.Resources.Load<Template>("Player")!;
         portal.Build(host.Engine);

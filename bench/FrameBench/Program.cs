@@ -8,7 +8,7 @@ namespace Undertow.Bench.Frames;
 /// Plays the showroom ("Game Scene") in a 1280 × 720 window for a fixed number of frames (without waiting for
 /// the display's refresh) and prints the median and 95th-percentile frame times. Run it under a
 /// virtual screen: xvfb-run -s "-screen 0 1280x720x24" dotnet run --project bench/FrameBench -c Release.
-/// Arguments: [frames] [quality name]; the first frames are a warm-up and are not counted.
+/// Arguments: [frames] [quality name] [scene]; the first frames are a warm-up and are not counted.
 /// The counted frames alternate, in blocks, between the scene as it is and the same scene with its
 /// render-target cameras (the pool's reflection) switched off, so both are measured in one run under
 /// the same load; the figures are printed for each and for both together.
@@ -22,6 +22,7 @@ public static class Program
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
+        var warmUp = new List<double>(WarmUp);
         var all = new List<double>(frames);
         var with = new List<double>(frames);
         var without = new List<double>(frames);
@@ -48,6 +49,7 @@ public static class Program
 
         void Timed(double seconds)
         {
+            if (frameNumber <= WarmUp) warmUp.Add(seconds);
             if (frameNumber < WarmUp) return;
             if (frameNumber == WarmUp)
             {
@@ -68,7 +70,7 @@ public static class Program
             if (frameNumber == frames + WarmUp) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        var options = new ProgramOptions { Scene = "Game Scene", Frames = frames + WarmUp, Quality = quality };
+        var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = frames + WarmUp, Quality = quality };
         try
         {
             int rc = WindowHost.Run(options, new WindowHostOptions { VSync = false, FrameTimed = Timed, BeforeFrame = BeforeFrame });
@@ -89,6 +91,9 @@ public static class Program
                               $"CPU time ×{cpu[0].TotalMilliseconds / with.Count / (cpu[1].TotalMilliseconds / without.Count):F2}" +
                               (targetCameras is { Count: > 0 } ? "" : " (the scene has no render-target camera)"));
         long allocated = allocatedAtEnd - allocatedAtWarmUp;
+        var start = warmUp.ToArray();
+        Console.WriteLine("first frames: " + string.Join(" ", start.Take(12).Select(t => (t * 1000).ToString("F0"))));
+        Console.WriteLine($"start: the first frame (the scene's load and first draw) {start[0] * 1000:F1} ms, the longest warm-up frame after it {start.Skip(1).Max() * 1000:F1} ms");
         Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / Math.Max(1, all.Count):F1} per frame)");
         return 0;
     }

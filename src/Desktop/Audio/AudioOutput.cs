@@ -6,7 +6,10 @@ namespace Undertow.Desktop.Audio;
 
 /// <summary>
 /// Sends the engine's mixed sample stream (<see cref="AudioSystem.Output"/>) to the sound device
-/// through one raylib audio stream: 48 kHz, 32-bit float, stereo. Without a device there is no
+/// through one raylib audio stream: 48 kHz, 32-bit float, stereo. While it is open the engine
+/// mixes to keep <see cref="TargetFill"/> frames waiting rather than a frame's game time, so the
+/// mix follows the device's clock: a whole buffer is ready whenever the device asks for one, a
+/// long frame is followed by a catch-up rather than dropped samples, and the mix never drifts. Without a device there is no
 /// output and the game runs silent; no raylib sound object is ever touched then, since they crash
 /// the process without a device. Main thread only.
 /// </summary>
@@ -20,6 +23,12 @@ public sealed unsafe class AudioOutput : IDisposable
 
     /// <summary>Frames allowed to wait for the device; older ones are dropped so the sound never lags far behind the game.</summary>
     public const int MaxQueuedFrames = 2 * BufferFrames;
+
+    /// <summary>
+    /// Frames kept waiting for the device: one whole buffer for its next request, plus half a
+    /// buffer (about 21 ms) so that a frame that runs long still finds one ready.
+    /// </summary>
+    public const int TargetFill = BufferFrames + BufferFrames / 2;
 
     const int SampleBits = 32;
 
@@ -48,7 +57,7 @@ public sealed unsafe class AudioOutput : IDisposable
         bool opened = false;
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            SoundLibraryNoise.Quietly(Raylib.InitAudioDevice);
             opened = true;
         }
         if (!Raylib.IsAudioDeviceReady())
@@ -66,6 +75,7 @@ public sealed unsafe class AudioOutput : IDisposable
             return null;
         }
         Raylib.PlayAudioStream(stream);
+        engine.Audio.TargetFill = TargetFill;
         engine.Log.Info($"Sound output: {AudioSystem.SampleRate} Hz float stereo, {BufferFrames}-frame buffers.");
         return new AudioOutput(engine, stream, opened);
     }
@@ -94,6 +104,7 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        engine.Audio.TargetFill = null;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         if (closeDevice) Raylib.CloseAudioDevice();

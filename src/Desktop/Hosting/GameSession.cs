@@ -30,6 +30,11 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(ProgramOptions options)
     {
+        // A device or a named pipe named on the command line is refused before anything opens or renames it.
+        if (options.LogPath != null && FileKinds.WhyNotAFile(options.LogPath) is { } notLog)
+            throw new OptionsException($"--log \"{options.LogPath}\" cannot be used: {notLog}.");
+        if (options.PrefsPath != null && !options.PrefsOnlyInMemory && FileKinds.WhyNotAFile(options.PrefsPath) is { } notPrefs)
+            throw new OptionsException($"--prefs \"{options.PrefsPath}\" cannot be used: {notPrefs}.");
         var log = new Log { EchoToConsole = true };
         if (options.LogPath != null)
         {
@@ -44,23 +49,31 @@ public sealed class GameSession : IDisposable
         }
         var prefs = OpenPrefs(options, log);
         GameSession session;
-        if (options.Headless)
+        try
         {
-            var host = new HeadlessHost(new HeadlessHostOptions
+            if (options.Headless)
             {
-                Log = log,
-                Prefs = prefs,
-                FixedDeltaTime = options.FixedDeltaTime ?? 1.0 / 60.0,
-                RethrowExceptions = false,
-            });
-            session = new GameSession(log, host.Engine, host);
+                var host = new HeadlessHost(new HeadlessHostOptions
+                {
+                    Log = log,
+                    Prefs = prefs,
+                    FixedDeltaTime = options.FixedDeltaTime ?? 1.0 / 60.0,
+                    RethrowExceptions = false,
+                    Platform = GameSetup.Options(options.ContentRoot),
+                });
+                session = new GameSession(log, host.Engine, host);
+            }
+            else
+            {
+                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
+                session = new GameSession(log, engine, null);
+            }
         }
-        else
+        catch (SceneLoadException ex)
         {
-            var engine = new Engine(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount });
-            session = new GameSession(log, engine, null);
+            throw new ContentException(ex.Message);
         }
-        session.Install(options);
+        if (options.Quality != null) session.ApplyQuality(options.Quality);
         return session;
     }
 
@@ -76,19 +89,6 @@ public sealed class GameSession : IDisposable
         {
             throw new OptionsException($"Cannot use the preference file \"{path}\": {ex.Message}");
         }
-    }
-
-    void Install(ProgramOptions options)
-    {
-        try
-        {
-            GameSetup.Install(Engine, options.Headless);
-        }
-        catch (SceneLoadException ex)
-        {
-            throw new ContentException(ex.Message);
-        }
-        if (options.Quality != null) ApplyQuality(options.Quality);
     }
 
     void ApplyQuality(string quality)

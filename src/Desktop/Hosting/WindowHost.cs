@@ -38,6 +38,8 @@ public static class WindowHost
         using var session = GameSession.Create(options);
         var engine = session.Engine;
         string scene = session.ResolveStartScene(options.Scene);
+        // The start scene's resources are made while the window, the renderer and the sound device open.
+        var warming = engine.WarmScene(scene);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -51,7 +53,7 @@ public static class WindowHost
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene);
+            return Loop(options, window, session, scene, warming);
         }
         finally
         {
@@ -59,30 +61,45 @@ public static class WindowHost
         }
     }
 
-    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene)
+    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming)
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
+        var overlay = new NavigationOverlay(engine);
         UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
+        // Before the first frame rather than in it: what is still being made holds the start, not a frame.
+        warming.Wait();
+        int failedLoads = 0;
+        engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
         int result = 0;
+        var focus = new FocusWatch();
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
             ToggleFullScreenOnRequest();
+            overlay.HandleKey();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
+            if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
             window.BeforeFrame?.Invoke(engine, frame);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            // The first scene failed to build: its error line is out, and an empty window is no game.
+            if (frame == 1 && failedLoads > 0)
+            {
+                result = 1;
+                break;
+            }
             audio?.Update();
 
             bool last = frame == frames;
             Raylib.BeginDrawing();
             renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             UiPainter.DrawScreenSpace(engine, w, h);
+            overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {
                 var error = Screenshot.Save(options.ScreenshotPath);

@@ -36,21 +36,41 @@ sealed class GpuMaterial
 /// <summary>
 /// Uploads meshes, textures, materials and render targets once per resource and keeps them until
 /// the renderer is disposed; a resource whose version changed is uploaded again.
+/// <para>A newly loaded scene brings many textures at once (each uploaded with its mipmaps, its
+/// normal and occlusion maps joined into one): a material's textures are uploaded within a time
+/// budget per frame (<see cref="UploadBudgetMs"/>), so a scene's first frames stay short. A
+/// material whose textures wait draws untextured, in its colour, or keeps its previous textures,
+/// for the few frames of a fade-in that the uploads take.</para>
 /// </summary>
 sealed unsafe class GpuResources : IDisposable
 {
+    /// <summary>Milliseconds per frame that new material textures may take before the rest waits for the next frame.</summary>
+    public const double UploadBudgetMs = 6;
+
     readonly Dictionary<PlatformMesh, GpuMesh> meshes = new();
     readonly Dictionary<PlatformTexture, (Texture2D Texture, int Version)> textures = new();
     readonly Dictionary<PlatformRenderTexture, RenderTexture2D> targets = new();
     readonly Dictionary<PlatformMaterial, GpuMaterial> materials = new();
     readonly Dictionary<(PlatformTexture Normal, PlatformTexture Occlusion), Texture2D> reliefs = new();
     readonly Texture2D white, flatNormal;
+    readonly System.Diagnostics.Stopwatch uploadClock = new();
+    int materialsUploaded;
 
     public GpuResources()
     {
         white = Texture(BuiltInTextures.Find("Textures/White")!);
         flatNormal = Texture(BuiltInTextures.Find("Textures/Flat Normal")!);
     }
+
+    /// <summary>Start a frame's upload budget.</summary>
+    public void BeginFrame()
+    {
+        uploadClock.Restart();
+        materialsUploaded = 0;
+    }
+
+    // At least one material a frame, so that every scene is dressed in the end.
+    bool BudgetSpent => materialsUploaded > 0 && uploadClock.Elapsed.TotalMilliseconds > UploadBudgetMs;
 
     public GpuMesh Mesh(PlatformMesh mesh)
     {
@@ -149,10 +169,21 @@ sealed unsafe class GpuResources : IDisposable
         }
         if (gpu.Version == material.Version) return gpu;
         var maps = gpu.Material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Texture = TextureOr(material.GetTexture(PlatformMaterial.BaseMap), white);
-        maps[(int)MaterialMapIndex.Albedo].Color = DrawingFrame.ToBytes(material.Color);
+        var baseMap = material.GetTexture(PlatformMaterial.BaseMap);
         var bump = material.GetTexture(PlatformMaterial.BumpMap);
         var occlusion = material.GetTexture(PlatformMaterial.OcclusionMap);
+        if (!Uploaded(baseMap, bump, occlusion))
+        {
+            if (BudgetSpent)
+            {
+                // Not this frame: keep the textures it had, or draw it plain until its turn.
+                if (gpu.Version == -1) Untextured(gpu, material);
+                return gpu;
+            }
+            materialsUploaded++;
+        }
+        maps[(int)MaterialMapIndex.Albedo].Texture = TextureOr(baseMap, white);
+        maps[(int)MaterialMapIndex.Albedo].Color = DrawingFrame.ToBytes(material.Color);
         maps[(int)MaterialMapIndex.Normal].Texture = bump == null && occlusion == null ? flatNormal : Relief(bump, occlusion);
         var e = material.EmissionColor;
         gpu.Emission = new Vector3(e.R, e.G, e.B);
@@ -165,6 +196,27 @@ sealed unsafe class GpuResources : IDisposable
     }
 
     Texture2D TextureOr(PlatformTexture? texture, Texture2D fallback) => texture == null ? fallback : Texture(texture);
+
+    bool Uploaded(PlatformTexture? baseMap, PlatformTexture? bump, PlatformTexture? occlusion)
+    {
+        if (baseMap != null && baseMap is not PlatformRenderTexture && !(textures.TryGetValue(baseMap, out var b) && b.Version == baseMap.Version)) return false;
+        if (bump == null && occlusion == null) return true;
+        return reliefs.ContainsKey((bump ?? BuiltInTextures.Find("Textures/Flat Normal")!, occlusion ?? BuiltInTextures.Find("Textures/White")!));
+    }
+
+    // The material's colours and surface without its textures; its version stays unset, so it is dressed when the budget allows.
+    void Untextured(GpuMaterial gpu, PlatformMaterial material)
+    {
+        var maps = gpu.Material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        maps[(int)MaterialMapIndex.Albedo].Color = DrawingFrame.ToBytes(material.Color);
+        maps[(int)MaterialMapIndex.Normal].Texture = flatNormal;
+        var e = material.EmissionColor;
+        gpu.Emission = new Vector3(e.R, e.G, e.B);
+        gpu.Surface = new Vector4(material.Smoothness, material.NormalStrength, material.WorldUvSize, 1);
+        gpu.Transparent = material.IsTransparent;
+        gpu.HasNormalMap = false;
+    }
 
     /// <summary>
     /// A normal map with the occlusion map in its alpha channel, so the shader reads both with one

@@ -47,6 +47,7 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Draw the frame into a window of <paramref name="width"/> × <paramref name="height"/> pixels (inside BeginDrawing).</summary>
     public void Draw(int width, int height)
     {
+        gpu.BeginFrame();
         var world = engine.Rendering;
         var quality = world.Quality;
         var env = world.Environment;

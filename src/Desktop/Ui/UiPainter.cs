@@ -25,8 +25,7 @@ public static partial class UiPainter
     /// <summary>World-space canvases; called inside the 3D pass with the main camera's view.</summary>
     public static void DrawWorldSpace(Engine engine)
     {
-        var ui = engine.GetSystem<UiSystem>();
-        if (ui == null) return;
+        var ui = engine.Ui;
         var canvases = ui.Canvases;
         if (!AnyOf(canvases, CanvasRenderMode.WorldSpace)) return;
         // Both faces are seen, and see-through widgets must not hide what is drawn after them.
@@ -47,8 +46,8 @@ public static partial class UiPainter
     /// <summary>Screen-space canvases over the finished picture.</summary>
     public static void DrawScreenSpace(Engine engine, int screenWidth, int screenHeight)
     {
-        var ui = engine.GetSystem<UiSystem>();
-        if (ui == null || screenWidth <= 0 || screenHeight <= 0) return;
+        var ui = engine.Ui;
+        if (screenWidth <= 0 || screenHeight <= 0) return;
         var canvases = ui.Canvases;
         if (!AnyOf(canvases, CanvasRenderMode.ScreenSpace)) return;
         var screen = new Vector2(screenWidth, screenHeight);

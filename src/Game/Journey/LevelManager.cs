@@ -10,13 +10,13 @@ namespace Undertow.Game.Journey;
 /// comes back in the same order. The first one created becomes <see cref="Instance"/> and survives
 /// scene loads; later ones remove themselves.
 /// </summary>
-public sealed class LevelManager : Behaviour, ICheckedOnLoad
+public sealed class LevelManager : FirstInstance<LevelManager>, ICheckedOnLoad
 {
     /// <summary>Seeds are drawn from 1 (included) to this value (excluded); 0 means no journey yet.</summary>
     public const int SeedLimit = 99999;
 
-    /// <summary>The journey that is in charge: the first live one created.</summary>
-    public static LevelManager? Instance { get; private set; }
+    /// <summary>The card the fade into New Game Plus shows.</summary>
+    public const string NewGamePlusCard = "NEW GAME PLUS";
 
     /// <summary>The level scenes: from the scene data in journey order, after creation in the shuffled order of the current seed.</summary>
     public List<string> Levels = new();
@@ -49,12 +49,12 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
 
     protected override void Awake()
     {
-        if (Instance.IsLive() && Instance != this)
+        // The first live journey is the instance; a later one removes itself.
+        if (!IsInstance)
         {
             Engine.Destroy(SceneObject);
             return;
         }
-        Instance = this;
         Engine.DontDestroyOnLoad(SceneObject);
         var prefs = Engine.Prefs;
         if (prefs.GetInt(PreferenceKeys.Seed) == 0) prefs.SetInt(PreferenceKeys.Seed, NewSeed());
@@ -66,12 +66,14 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
 
     protected override void Start()
     {
-        if (Instance != this) return; // a duplicate on its way out
+        if (!IsInstance) return; // a duplicate on its way out
         int stored = Engine.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer);
         int pointer = Levels.Count == 0 ? 0 : Math.Clamp(stored, 0, Levels.Count - 1);
         if (pointer != stored)
             Engine.Log.Warning($"The stored level pointer {stored} lies outside the journey of {Levels.Count} levels; using {pointer}.");
         CurrentLevelPointer = pointer;
+        // The levels ahead, the next first, are made off the frame thread while this one is played.
+        Engine.WarmScenes(Levels.Skip(pointer + 1).Concat(Levels.Take(pointer)));
     }
 
     /// <summary>A new journey: a new seed, an empty meter, no New Game Plus, a new order, the store saved, then the first level.</summary>
@@ -107,6 +109,8 @@ public sealed class LevelManager : Behaviour, ICheckedOnLoad
             var prefs = Engine.Prefs;
             prefs.SetInt(PreferenceKeys.Seed, NewSeed());
             prefs.SetInt(PreferenceKeys.NewGamePlus, 1);
+            // The wrap is no silent restart: the fade names the new pass.
+            if (LevelChanger.Instance.IsLive()) LevelChanger.Instance!.ShowCard(NewGamePlusCard);
             GoToFirstLevel();
         }
         return CurrentLevelName;

@@ -22,8 +22,8 @@ public sealed class Portal : Behaviour
         if (!other.CompareTag(Tags.Player)) return;
         // Once a scene change is under way this level is over: a second portal (or the same one
         // entered again while the screen darkens) must not move the pointer past the level that loads.
-        if (LevelChanger.Instance.IsLive() && LevelChanger.Instance!.IsTransitioning) return;
-        var journey = LevelManager.Instance;
+        if (LevelChanger.Of(Engine).IsLive() && LevelChanger.Of(Engine)!.IsTransitioning) return;
+        var journey = LevelManager.Of(Engine);
         if (!journey.IsLive())
         {
             Engine.Log.Error($"{this} was entered, but there is no journey to move along.");
@@ -43,6 +43,6 @@ public sealed class Portal : Behaviour
         }
         // Past the last level the journey has already asked for the fade; this request is then dropped.
         LevelChanger.FadeOrLoad(Engine, next);
-        if (GameManager.Instance.IsLive()) GameManager.Instance!.AlterInsanity(InsanityRelief);
+        if (GameManager.Of(Engine).IsLive()) GameManager.Of(Engine)!.AlterInsanity(InsanityRelief);
     }
 }

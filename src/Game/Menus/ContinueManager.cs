@@ -1,12 +1,32 @@
+using Undertow.Game.Ads;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Menus;
 
-/// <summary>The buttons of the screen after death: a new journey, or the first level of the same journey again.</summary>
+/// <summary>
+/// The buttons of the screen after death: the level again through a rewarded video, a new journey,
+/// or the first level of the same journey again.
+/// </summary>
 public sealed class ContinueManager : Behaviour
 {
+    /// <summary>
+    /// The rewarded continue: mark the reward as a continue and ask the ad manager for a rewarded
+    /// video; its completion continues the level. Without an ad manager the player stays here.
+    /// </summary>
+    public void ContinueClicked()
+    {
+        var ads = AdManager.Of(Engine);
+        if (ads == null || !ads.IsLive())
+        {
+            Engine.Log.Warning($"{this} found no ad manager to show a rewarded video; the player stays on the continue screen.");
+            return;
+        }
+        Engine.Prefs.SetInt(PreferenceKeys.RewardType, (int)HorrorReward.CONTINUE);
+        ads.ShowRewardAd();
+    }
+
     /// <summary>A new journey, as from the main menu, starting at the first level's entrance.</summary>
     public void NewGame()
     {
@@ -23,12 +43,12 @@ public sealed class ContinueManager : Behaviour
         Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
         journey.GoToFirstLevel();
         // The journey has asked for the same scene already, so the scene changer drops this request.
-        if (LevelChanger.Instance.IsLive() && journey.Levels.Count > 0) LevelChanger.Instance!.FadeToLevel(journey.Levels[0]);
+        if (LevelChanger.Of(Engine).IsLive() && journey.Levels.Count > 0) LevelChanger.Of(Engine)!.FadeToLevel(journey.Levels[0]);
     }
 
     LevelManager? Journey()
     {
-        if (LevelManager.Instance.IsLive()) return LevelManager.Instance;
+        if (LevelManager.Of(Engine).IsLive()) return LevelManager.Of(Engine);
         Engine.Log.Error($"{this} found no journey; going to the main menu.");
         LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
         return null;

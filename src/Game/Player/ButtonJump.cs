@@ -8,7 +8,7 @@ public sealed class ButtonJump : Behaviour
 {
     public void Clicked()
     {
-        var player = PlayerController.Instance;
+        var player = PlayerController.Of(Engine);
         if (player.IsLive() && player!.isGrounded) player.jumpQueued = true;
     }
 }

@@ -21,7 +21,7 @@ public sealed class ButtonSprint : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
-        var player = PlayerController.Instance;
+        var player = PlayerController.Of(Engine);
         if (player.IsLive()) player!.StartSprintingFromButton();
     }
 
@@ -30,7 +30,7 @@ public sealed class ButtonSprint : Behaviour, IPointerDownHandler, IPointerUpHan
     protected override void Update()
     {
         if (timerImage == null) return;
-        var player = PlayerController.Instance;
+        var player = PlayerController.Of(Engine);
         bool sprinting = player.IsLive() && player!.Sprinting;
         bool cooling = player.IsLive() && player!.isCooldownActive;
         var ring = timerImage.SceneObject;

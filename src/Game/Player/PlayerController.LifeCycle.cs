@@ -2,6 +2,7 @@ using System.Collections;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Physics;
+using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
@@ -21,11 +22,11 @@ public sealed partial class PlayerController
 
     protected override void Awake()
     {
-        Instance = this;
         controller ??= GetComponent<CharacterMover>();
         var now = Engine.Time.Now;
         lastJump = now;
         lastPush = now;
+        lastUse = now;
         // Hooked before the player's own level is reported as loaded, so that report reaches it too.
         sceneLoadedHook = OnSceneLoaded;
         Engine.SceneLoaded += sceneLoadedHook;
@@ -39,14 +40,10 @@ public sealed partial class PlayerController
         sceneLoadedHook = null;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void Start()
     {
         joystick = Engine.Find(SceneObjectNames.Joystick)?.GetComponent<Joystick>();
+        cam = Camera.Main(Engine);
         StartRoutine(PlayFootsteps());
         Engine.Prefs.SetString(PreferenceKeys.LastScene, Engine.ActiveScene.Name);
         InvokeRepeating(nameof(Tick), 1f, 1f);
@@ -79,7 +76,7 @@ public sealed partial class PlayerController
     {
         canMove = true;
         if (!isWalking) return;
-        var director = GameManager.Instance;
+        var director = GameManager.Of(Engine);
         if (director.IsLive()) director!.AlterInsanity(InWater ? WaterInsanityPerTick : DryInsanityPerTick);
     }
 

@@ -18,13 +18,10 @@ namespace Undertow.Game.Player;
 /// </summary>
 /// <remarks>
 /// The class is split by concern: movement and jumps, sprinting, ladders and pushing, footsteps,
-/// and the life cycle each have a file of their own.
+/// the targeting and use of interactables, and the life cycle each have a file of their own.
 /// </remarks>
-public sealed partial class PlayerController : Behaviour, ICheckedOnLoad
+public sealed partial class PlayerController : LatestInstance<PlayerController>, ICheckedOnLoad
 {
-    /// <summary>The player of the current level.</summary>
-    public static PlayerController? Instance { get; private set; }
-
     // Settings.
 
     /// <summary>The capsule every displacement goes through; when the scene data leaves it empty, the one on this object.</summary>
@@ -133,6 +130,7 @@ public sealed partial class PlayerController : Behaviour, ICheckedOnLoad
         if (Transform.Position.Y < FallOutHeight) Spawn();
         HandleControls();
         HandleCollisions();
+        HandleInteractions();
     }
 
     // The ground test, every physics step.

@@ -4,7 +4,7 @@ namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
 {
-    static partial void InstallAnimation(Engine engine, PlatformSetupOptions options)
+    internal static void InstallAnimation(Engine engine, PlatformSetupOptions options)
     {
         engine.SceneValueReaders.Add(Curve.Read);
         if (options.ContentRoot == null) return;

@@ -85,6 +85,15 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>The interleaved samples of the first <paramref name="frames"/> frames (at most the whole clip); a streamed clip makes only those.</summary>
+    public ReadOnlySpan<float> Opening(int frames)
+    {
+        frames = Math.Clamp(frames, 0, LengthSamples);
+        var data = Load();
+        data.EnsureReady(frames);
+        return data.Samples.AsSpan(0, frames * Channels);
+    }
+
     /// <summary>Bring the samples into memory (a streamed clip only prepares to make them).</summary>
     public void LoadAudioData() => Load();
 

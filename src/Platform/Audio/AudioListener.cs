@@ -12,6 +12,6 @@ public sealed class AudioListener : Behaviour
 
     protected override void OnDisable()
     {
-        if (Engine.HasAudio) Engine.Audio.RemoveListener(this);
+        Engine.Audio.RemoveListener(this);
     }
 }

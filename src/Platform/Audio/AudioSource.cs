@@ -79,6 +79,7 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     {
         StopMain();
         if (Clip == null || !CanPlay(nameof(Play))) return;
+        Audio.ReportStart(this, Clip, Volume, oneShot: false);
         main = Audio.StartVoice(this, Clip, 1f, oneShot: false);
         mainGeneration = main?.Generation ?? 0;
     }
@@ -87,26 +88,30 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !CanPlay(nameof(PlayOneShot))) return;
+        Audio.ReportStart(this, clip, Volume * Math.Max(0f, volumeScale), oneShot: true);
         Audio.StartVoice(this, clip, Math.Max(0f, volumeScale), oneShot: true);
     }
+
+    /// <summary>True while this source sounds <paramref name="clip"/>, by <see cref="Play"/> or as a one-shot.</summary>
+    public bool IsSounding(AudioClip clip) => Audio.CountVoices(this, clip) > 0;
 
     /// <summary>Stop the clip and every one-shot of this source.</summary>
     public void Stop()
     {
         main = null;
-        if (Engine.HasAudio) Audio.StopVoicesOf(this);
+        Audio.StopVoicesOf(this);
     }
 
     /// <summary>Hold the clip and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (Engine.HasAudio) Audio.PauseVoicesOf(this, true);
+        Audio.PauseVoicesOf(this, true);
     }
 
     /// <summary>Carry on after <see cref="Pause"/>.</summary>
     public void UnPause()
     {
-        if (Engine.HasAudio) Audio.PauseVoicesOf(this, false);
+        Audio.PauseVoicesOf(this, false);
     }
 
     protected override void OnEnable()

@@ -7,7 +7,9 @@ namespace Undertow.Platform.Audio;
 /// The audio service: mixes every playing voice in software into interleaved stereo floats at
 /// <see cref="SampleRate"/>. At the end of each frame it mixes exactly as many frames as the frame
 /// covered in game time, so voices keep in step with game time and a headless run produces the same
-/// samples every time. The mixed frames go to <see cref="Output"/>, which the desktop host drains
+/// samples every time; a host with a sound device sets <see cref="TargetFill"/> instead, so the
+/// mix follows the device's clock (neither drifting ahead into dropped samples nor falling behind
+/// into silence when frames run long or short). The mixed frames go to <see cref="Output"/>, which the desktop host drains
 /// into the sound device, and the last frame's block stays readable in <see cref="LastMixed"/>.
 /// Everything runs on the main thread; mixing allocates nothing.
 /// </summary>
@@ -28,6 +30,7 @@ public sealed class AudioSystem : IEngineSystem
     int lastMixedFrames;
     long startCounter;
     double framesDue;
+    int? targetFill;
 
     public AudioSystem(Engine engine, int maxVoices = DefaultMaxVoices)
     {
@@ -46,6 +49,22 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Mixed frames waiting for the sound device (one second of room; the oldest are dropped when nobody reads).</summary>
     public SampleRingBuffer Output { get; }
 
+    /// <summary>
+    /// Null (the default): each frame mixes its game time. Set: each frame mixes what tops
+    /// <see cref="Output"/> up to this many frames waiting for the device (at most a third of a
+    /// second at once), and nothing while it holds that many.
+    /// </summary>
+    public int? TargetFill
+    {
+        get => targetFill;
+        set
+        {
+            if (value is < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The target fill cannot be negative.");
+            targetFill = value;
+            framesDue = 0;
+        }
+    }
+
     /// <summary>The interleaved stereo samples mixed at the end of the last frame.</summary>
     public ReadOnlySpan<float> LastMixed => scratch.AsSpan(0, lastMixedFrames * Channels);
 
@@ -54,14 +73,31 @@ public sealed class AudioSystem : IEngineSystem
 
     public int ActiveVoiceCount => activeCount;
 
+    /// <summary>How many voices of <paramref name="source"/> play <paramref name="clip"/> now (its clip and its one-shots).</summary>
+    public int CountVoices(AudioSource source, AudioClip clip)
+    {
+        int n = 0;
+        for (int i = 0; i < activeCount; i++)
+            if (active[i].Owner == source && active[i].Clip == clip) n++;
+        return n;
+    }
+
     /// <summary>The listener 3D sources are heard from (the one enabled last), or null: then the world origin, facing forward.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
     void IEngineSystem.EndFrame(float dt)
     {
-        framesDue += dt * (double)SampleRate;
-        int frames = (int)(framesDue + 1e-6);
-        framesDue -= frames;
+        int frames;
+        if (targetFill is { } target)
+        {
+            frames = Math.Min(Math.Max(0, target - Output.AvailableFrames), scratch.Length / Channels);
+        }
+        else
+        {
+            framesDue += dt * (double)SampleRate;
+            frames = (int)(framesDue + 1e-6);
+            framesDue -= frames;
+        }
         lastMixedFrames = 0;
         while (frames > 0)
         {
@@ -132,6 +168,12 @@ public sealed class AudioSystem : IEngineSystem
         var (l3, r3) = Spatializer.Gains(relative, source.MinDistance, source.MaxDistance, source.Rolloff);
         return (gain * (1f - blend + blend * l3), gain * (1f - blend + blend * r3));
     }
+
+    /// <summary>Raised for every sound a source starts (Play and PlayOneShot on a live source), before it sounds.</summary>
+    public event Action<StartedSound>? SoundStarted;
+
+    internal void ReportStart(AudioSource source, AudioClip clip, float volume, bool oneShot) =>
+        SoundStarted?.Invoke(new StartedSound(clip.Name, source.SceneObject, source.Pitch, volume, oneShot, engine.Time.FrameCount));
 
     internal Voice? StartVoice(AudioSource owner, AudioClip clip, float volumeScale, bool oneShot)
     {

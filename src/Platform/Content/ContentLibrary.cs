@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Json;
 using Undertow.Platform.Binding;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
@@ -73,6 +74,52 @@ public sealed class ContentLibrary : ISceneSource
             throw;
         }
         return template;
+    }
+
+    /// <summary>
+    /// Every string value that the scene file of <paramref name="sceneName"/> and the templates it
+    /// places (and theirs, in turn) write: the paths of the resources the scene will load, among
+    /// other words. Safe to call off the frame thread; a file that cannot be read or parsed adds
+    /// nothing (its load reports the problem).
+    /// </summary>
+    public IReadOnlyCollection<string> StringsOf(string sceneName)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        if (!Registry.Contains(sceneName)) return found;
+        var files = new Queue<string>([Registry.SceneFile(sceneName)]);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (files.TryDequeue(out var file))
+        {
+            if (!seen.Add(file)) continue;
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, file)), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+            {
+                continue;
+            }
+            using (document) CollectStrings(document.RootElement, found, files);
+        }
+        return found;
+    }
+
+    void CollectStrings(JsonElement json, HashSet<string> found, Queue<string> files)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                var text = json.GetString()!;
+                if (found.Add(text) && templateFiles.TryGetValue(text, out var template)) files.Enqueue(template);
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in json.EnumerateArray()) CollectStrings(item, found, files);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in json.EnumerateObject()) CollectStrings(property.Value, found, files);
+                break;
+        }
     }
 
     string ReadText(string file)

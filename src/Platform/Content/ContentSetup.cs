@@ -7,7 +7,7 @@ public static partial class PlatformSetup
 {
     // The content folder's registry: its scenes by name, its layer names, and its templates as
     // resources of type Template (path = template name).
-    static partial void InstallContent(Engine engine, PlatformSetupOptions options)
+    internal static void InstallContent(Engine engine, PlatformSetupOptions options)
     {
         if (options.ContentRoot == null) return;
         var content = ContentLibrary.Open(options.ContentRoot, options.ComponentAssemblies);

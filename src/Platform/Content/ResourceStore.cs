@@ -1,21 +1,35 @@
+using System.Collections.Concurrent;
+
 namespace Undertow.Platform.Content;
 
 /// <summary>
 /// Built-in resources by path ("Music/Main Theme", "Sfx/Gate Open", "animation/Fade", textures,
-/// meshes). Services register providers for the resource types they own; a provider returns null
-/// for a path it does not know. Results are cached, so generated resources are made once.
-/// An unknown path is "not found" (null), never a crash.
+/// meshes). Services and the game register providers for the resource types they own at setup; a
+/// provider returns null for a path it does not know. Results are cached, so generated resources
+/// are made once. An unknown path is "not found" (null), never a crash.
+/// <para>Warming: providers that say they are thread-safe (pure generators) may be run ahead of
+/// need on other threads (<see cref="Warm"/>), so that a later <see cref="Load"/> on the frame
+/// thread finds the resource made, waits only for one still being made, and makes itself whatever
+/// no warming reached. Providers are added at setup, before any warming or loading starts.</para>
 /// </summary>
 public sealed class ResourceStore
 {
-    readonly Dictionary<Type, List<Func<string, object?>>> providers = new();
-    readonly Dictionary<(Type, string), object> cache = new();
+    sealed record Provider(Func<string, object?> Make, bool ThreadSafe);
 
-    /// <summary>Add a provider for resources of type <typeparamref name="T"/>; later providers are asked first.</summary>
-    public void AddProvider<T>(Func<string, T?> provider) where T : class
+    readonly Dictionary<Type, List<Provider>> providers = new();
+    readonly ConcurrentDictionary<(Type, string), object> cache = new();
+    readonly ConcurrentDictionary<(Type, string), Lazy<object?>> warming = new();
+
+    /// <summary>
+    /// Add a provider for resources of type <typeparamref name="T"/>; later providers are asked first.
+    /// <paramref name="threadSafe"/> promises that it may run on any thread, at the same time as the
+    /// frame thread, and gives the same result there (a pure generator with a thread-safe cache);
+    /// only such providers are run by <see cref="Warm"/>.
+    /// </summary>
+    public void AddProvider<T>(Func<string, T?> provider, bool threadSafe = false) where T : class
     {
         if (!providers.TryGetValue(typeof(T), out var list)) providers[typeof(T)] = list = new();
-        list.Insert(0, path => provider(path));
+        list.Insert(0, new Provider(path => provider(path), threadSafe));
     }
 
     /// <summary>Make <paramref name="resource"/> the resource of type <typeparamref name="T"/> at <paramref name="path"/>.</summary>
@@ -26,16 +40,18 @@ public sealed class ResourceStore
     /// <summary>The resource of <paramref name="type"/> (or a subtype's provider) at <paramref name="path"/>, or null.</summary>
     public object? Load(Type type, string path)
     {
-        if (cache.TryGetValue((type, path), out var hit)) return hit;
+        var key = (type, path);
+        if (cache.TryGetValue(key, out var hit)) return hit;
+        // Made, being made (wait for it) or not yet begun (make it here, once) by a warming.
+        if (warming.TryGetValue(key, out var warm) && warm.Value is { } warmed) return warmed;
         foreach (var (providedType, list) in providers)
         {
             if (!type.IsAssignableFrom(providedType)) continue;
             foreach (var provider in list)
             {
-                var found = provider(path);
+                var found = provider.Make(path);
                 if (found == null) continue;
-                cache[(type, path)] = found;
-                return found;
+                return cache.GetOrAdd(key, found);
             }
         }
         return null;
@@ -49,5 +65,47 @@ public sealed class ResourceStore
         foreach (var (t, _) in cache.Keys)
             if (type.IsAssignableFrom(t)) return true;
         return false;
+    }
+
+    /// <summary>The resource types some thread-safe provider makes: what <see cref="Warm"/> can reach.</summary>
+    public IReadOnlyList<Type> WarmableTypes =>
+        providers.Where(p => p.Value.Exists(static x => x.ThreadSafe)).Select(p => p.Key).ToArray();
+
+    /// <summary>
+    /// Make the resource of <paramref name="type"/> at <paramref name="path"/> now, on the calling
+    /// thread (any thread), when thread-safe providers can: they are asked in the order
+    /// <see cref="Load"/> asks, up to the first provider that is not thread-safe, which is left to
+    /// the frame thread. A provider that fails is left to the load too, which reports the error
+    /// where the resource is needed. The same resources result as from a load that was not warmed.
+    /// </summary>
+    public void Warm(Type type, string path)
+    {
+        var key = (type, path);
+        if (cache.ContainsKey(key)) return;
+        _ = warming.GetOrAdd(key, k => new Lazy<object?>(() => MakeOffFrame(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
+
+    object? MakeOffFrame((Type Type, string Path) key)
+    {
+        foreach (var (providedType, list) in providers)
+        {
+            if (!key.Type.IsAssignableFrom(providedType)) continue;
+            foreach (var provider in list)
+            {
+                if (!provider.ThreadSafe) return null;
+                object? found;
+                try
+                {
+                    found = provider.Make(key.Path);
+                }
+                catch (Exception)
+                {
+                    return null;
+                }
+                if (found == null) continue;
+                return cache.GetOrAdd(key, found);
+            }
+        }
+        return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Undertow.Platform.Rendering;
 
@@ -5,25 +6,26 @@ namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
 {
-    static partial void InstallRendering(Engine engine, PlatformSetupOptions options)
+    internal static void InstallRendering(Engine engine)
     {
-        _ = engine.Rendering;
         var resources = engine.Resources;
-        resources.AddProvider(BuiltInMeshes.Create);
-        resources.AddProvider(BuiltInTextures.Find);
+        resources.AddProvider(BuiltInMeshes.Create, threadSafe: true);
+        resources.AddProvider(BuiltInTextures.Find, threadSafe: true);
         // The store caches by requested type; one dictionary keeps a camera's RenderTexture field and
         // a material's Texture field on the same object for the same path.
-        var renderTextures = new Dictionary<string, RenderTexture>(StringComparer.Ordinal);
+        var renderTextures = new ConcurrentDictionary<string, RenderTexture>(StringComparer.Ordinal);
         resources.AddProvider(path =>
         {
             if (renderTextures.TryGetValue(path, out var known)) return known;
             var made = RenderTexture.Create(path);
-            if (made != null) renderTextures[path] = made;
-            return made;
-        });
-        resources.AddProvider(path => BuiltInMaterials.Create(path, resources.Load<Texture>));
-        resources.AddProvider(path => BuiltInMaterials.WithTextures(path, resources.Load<Material>, resources.Load<Texture>));
-        resources.AddProvider(PostProcessProfile.Create);
+            return made == null ? null : renderTextures.GetOrAdd(path, made);
+        }, threadSafe: true);
+        // Asked last (providers added later are asked first). It only asks the store for its base
+        // material and textures, whose providers (the engine's and the game's) are all thread-safe
+        // generators, so it may be warmed with the scene too.
+        resources.AddProvider(path => BuiltInMaterials.WithTextures(path, resources.Load<Material>, resources.Load<Texture>), threadSafe: true);
+        resources.AddProvider(BuiltInMaterials.Create, threadSafe: true);
+        resources.AddProvider(PostProcessProfile.Create, threadSafe: true);
         // Colours are written like any colour of scene data: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].
         engine.SceneValueReaders.Add((json, context) => Color.FromVector4(context.Read<Vector4>(json)));
         // Pointers reach world-space canvases through the main camera.

@@ -50,27 +50,19 @@ public sealed class PostProcessProfile
         return p;
     }
 
+    /// <summary>A new profile marked as a shared template, for a resource provider to fill.</summary>
+    public static PostProcessProfile Shared() => new() { IsShared = true };
+
     /// <summary>
-    /// The profiles by resource path: "Profiles/Default" (film grain and lift/gamma/gain, both
-    /// neutral until overridden) and "Profiles/Horror" (light grain, slightly cold and crushed).
+    /// The engine's profile by resource path: "Profiles/Default" (film grain and lift/gamma/gain,
+    /// both neutral until overridden). Games add their own profiles as providers.
     /// </summary>
     public static PostProcessProfile? Create(string path)
     {
-        var p = new PostProcessProfile { IsShared = true };
-        switch (path)
-        {
-            case Prefix + "Default":
-                p.Add<FilmGrain>();
-                p.Add<LiftGammaGain>();
-                return p;
-            case Prefix + "Horror":
-                p.Add<FilmGrain>().Intensity.Override(0.15f);
-                var grade = p.Add<LiftGammaGain>();
-                grade.Lift.Override(new(0.95f, 1f, 1.05f, -0.02f));
-                grade.Gain.Override(new(1f, 1f, 1.05f, 0.1f));
-                return p;
-            default:
-                return null;
-        }
+        if (path != Prefix + "Default") return null;
+        var p = Shared();
+        p.Add<FilmGrain>();
+        p.Add<LiftGammaGain>();
+        return p;
     }
 }

@@ -4,7 +4,7 @@ namespace Undertow.Platform.Rendering;
 /// Deterministic noise that tiles: every function repeats over u and v in [0, 1), so generated
 /// textures have no seams when they repeat across a wall.
 /// </summary>
-static class TileNoise
+public static class TileNoise
 {
     static uint Hash(int x, int y, int seed)
     {

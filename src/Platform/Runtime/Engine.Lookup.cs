@@ -65,6 +65,7 @@ public sealed partial class Engine
     /// </summary>
     public void SendMessage(SceneObject target, string methodName)
     {
+        using var scope = MakeCurrent();
         if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
             Log.Info($"SendMessage {methodName} has no receiver: \"{target.Path}\" is inactive.");

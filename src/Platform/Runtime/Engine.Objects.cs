@@ -51,6 +51,7 @@ public sealed partial class Engine
     public void Spawn(SceneObject root)
     {
         if (root.IsSpawned) throw new InvalidOperationException($"{root} is already spawned.");
+        using var scope = MakeCurrent();
         int first = objects.Count;
         Register(root);
         int last = objects.Count;
@@ -95,6 +96,7 @@ public sealed partial class Engine
         {
             b.State = LifeState.Awake;
             behaviours.Add(b);
+            if (b is ISingleInstance single) single.Register(Singletons);
             Call(b, Phase.Awake);
             if (b.IsDestroyed || !b.Enabled || !b.SceneObject.ActiveInHierarchy) return;
         }
@@ -117,6 +119,7 @@ public sealed partial class Engine
 
     internal void OnComponentAdded(Component c)
     {
+        using var scope = MakeCurrent();
         if (c is Behaviour b)
         {
             if (b.Enabled && c.SceneObject.ActiveInHierarchy) Enliven(b);
@@ -126,11 +129,16 @@ public sealed partial class Engine
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        using var scope = MakeCurrent();
         if (b.Enabled) Enliven(b);
         else Quiet(b);
     }
 
-    internal void OnHierarchyActivityChanged(SceneObject root, bool nowActive) => PropagateActivity(root, nowActive);
+    internal void OnHierarchyActivityChanged(SceneObject root, bool nowActive)
+    {
+        using var scope = MakeCurrent();
+        PropagateActivity(root, nowActive);
+    }
 
     void PropagateActivity(SceneObject o, bool nowActive)
     {

@@ -13,6 +13,9 @@ public sealed partial class Engine
     /// <summary>Raised after a new scene's objects had Awake and OnEnable, before their Start.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with the scene's name when a requested scene could not be built (the error is logged).</summary>
+    public event Action<string>? SceneLoadFailed;
+
     /// <summary>The scene requested for the next frame, if any.</summary>
     public string? PendingScene => pendingScene;
 
@@ -35,6 +38,7 @@ public sealed partial class Engine
     {
         if (pendingScene == null) return;
         var name = pendingScene;
+        Trace("Scene", "Load");
         pendingScene = null;
 
         IReadOnlyList<SceneObject> roots;
@@ -46,6 +50,7 @@ public sealed partial class Engine
         {
             // The build made only unspawned objects, so the current scene is untouched.
             Log.Error($"Could not load scene \"{name}\": {ex.Message}");
+            SceneLoadFailed?.Invoke(name);
             return;
         }
 
@@ -55,7 +60,9 @@ public sealed partial class Engine
         Time.TimeSinceSceneLoad = 0;
         foreach (var root in roots) Spawn(root);
         // Services first (a walkable area baked, bodies registered), so that the game's handlers see them ready.
-        foreach (var s in systems) s.SceneLoaded(ActiveScene);
+        Trace("Scene", "Loaded");
+        foreach (var s in services) s.SceneLoaded(ActiveScene);
+        foreach (var s in extraSystems) s.SceneLoaded(ActiveScene);
         SceneLoaded?.Invoke(ActiveScene);
     }
 

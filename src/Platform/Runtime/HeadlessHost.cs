@@ -16,14 +16,24 @@ public sealed class HeadlessHostOptions
     public Log? Log { get; init; }
     public int RandomSeed { get; init; }
 
+    /// <summary>What the engine builder installs besides the services: the content folder and the component assemblies.</summary>
+    public PlatformSetupOptions? Platform { get; init; }
+
+    /// <summary>More set-up for the engine builder, before the content folder is installed (a test's own resources).</summary>
+    public Action<Engine>? BeforeContent { get; init; }
+
     /// <summary>Exceptions thrown by components fail the step (on by default: tests want to see them).</summary>
     public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>Makes the engine's advertising client; the house-ad client when null.</summary>
+    public Func<Engine, Ads.IAdClient>? AdClient { get; init; }
 }
 
 /// <summary>
 /// Runs the engine without a window or sound device: fixed frame time, a manual wall clock that
-/// moves with the frames (and can be moved by hand), scenes from content or built in code, and the
-/// captured log. Tests and the program's --headless mode use it.
+/// moves with the frames (and can be moved without them, or held while they run), scenes from
+/// content or built in code, the captured log and a record of every sound started. Tests and the
+/// program's --headless mode use it.
 /// </summary>
 public sealed partial class HeadlessHost : IDisposable
 {
@@ -33,15 +43,16 @@ public sealed partial class HeadlessHost : IDisposable
         FixedDeltaTime = options.FixedDeltaTime;
         Log = options.Log ?? new Log();
         Clock = new ManualWallClock(options.WallClockStart);
-        Engine = new Engine(new EngineOptions
+        Engine = new EngineBuilder(new EngineOptions
         {
             Log = Log,
             WallClock = Clock,
             Prefs = options.Prefs ?? PreferenceStore.InMemory(Log),
             RandomSeed = options.RandomSeed,
             RethrowExceptions = options.RethrowExceptions,
-        });
-        Engine.Scenes.Add(CodeScenes);
+            AdClient = options.AdClient,
+        }, options.Platform).AddScenes(CodeScenes).BeforeContent(options.BeforeContent).Build();
+        Engine.Audio.SoundStarted += RecordSound;
     }
 
     public Engine Engine { get; }
@@ -71,6 +82,12 @@ public sealed partial class HeadlessHost : IDisposable
             Clock.Advance(TimeSpan.FromSeconds(FixedDeltaTime));
             Engine.RunFrame(FixedDeltaTime);
         }
+    }
+
+    /// <summary>Run <paramref name="frames"/> frames of game time while the wall clock stands still.</summary>
+    public void StepWithoutWallClock(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(FixedDeltaTime);
     }
 
     /// <summary>Run as many frames as cover <paramref name="seconds"/> of game time.</summary>

@@ -2,7 +2,8 @@ namespace Undertow.Platform.Runtime;
 
 /// <summary>
 /// An engine service that takes part in the frame (physics, audio, particles). Every hook is
-/// optional. Systems are called in the order they were added.
+/// optional. The engine calls its built-in services at fixed places of the frame (see
+/// <see cref="Engine"/>); services added with <see cref="Engine.AddSystem{T}"/> follow them, in the order added.
 /// </summary>
 public interface IEngineSystem
 {

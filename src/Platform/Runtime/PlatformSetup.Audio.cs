@@ -1,6 +1,3 @@
-using Undertow.Platform.Audio;
-using Undertow.Platform.Content;
-
 namespace Undertow.Platform.Runtime;
 
 public static partial class PlatformSetup
@@ -8,10 +5,6 @@ public static partial class PlatformSetup
     /// <summary>The resource path of the engine's mixer (what scene data names to reach it).</summary>
     public const string MixerPath = "Mixer/Main";
 
-    // The audio service, its mixer as a resource, and the generated sounds and music by path.
-    static partial void InstallAudio(Engine engine, PlatformSetupOptions options)
-    {
-        engine.Resources.Add(MixerPath, engine.Audio.Mixer);
-        AudioResources.Register(engine.Resources);
-    }
+    // The mixer as a resource; the game brings its sounds and music.
+    internal static void InstallAudio(Engine engine) => engine.Resources.Add(MixerPath, engine.Audio.Mixer);
 }

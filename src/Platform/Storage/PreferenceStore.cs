@@ -8,10 +8,11 @@ namespace Undertow.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Saving is atomic: the contents go to a temporary file in the same folder, are flushed to the disk
-/// and renamed over the file, so an interrupted save leaves the previous file whole. A backup copy
-/// of the same contents follows the same way. A file that cannot be read is set aside (renamed,
-/// never deleted) with an error in the log, and the store goes on from the backup, else from
-/// defaults; a file that cannot be set aside is never overwritten.
+/// and renamed over the file, and the folder is flushed, so an interrupted save leaves the previous
+/// file whole. A backup copy of the same contents follows the same way. A file that cannot be read
+/// is set aside (renamed, never deleted) with an error in the log, and the store goes on from the
+/// backup, else from defaults; a file that cannot be set aside is never overwritten. Only regular
+/// files are opened: anything else at the path is left alone and the session is not saved.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -20,9 +21,15 @@ public sealed class PreferenceStore
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly IPreferenceFiles files;
     readonly Log log;
+    readonly HashSet<string> warnedNotFinite = new(StringComparer.Ordinal);
     byte[]? lastSaved;  // contents of the file as this store last read or wrote them
     bool writable = true;        // false when a bad file could not be set aside
     bool backupWritable = true;  // the same for the backup
+    volatile bool isDirty;       // a failed write on the writer thread sets it again
+    readonly object fileLock = new(); // one write at a time, from the frame thread or the writer's
+    long snapshotSequence;       // frame thread only
+    long writtenSequence;        // under fileLock
+    bool toldNotSaving;          // under fileLock once open: the log said that this session's preferences are not saved
 
     PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
@@ -75,14 +82,29 @@ public sealed class PreferenceStore
     /// <summary>The copy of the last saved contents that the store falls back on.</summary>
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
 
-    /// <summary>True when some value changed since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True when some value changed since the last save (or the last save failed).</summary>
+    public bool IsDirty
+    {
+        get => isDirty;
+        private set => isDirty = value;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+    /// <summary>
+    /// The float under <paramref name="key"/>. A stored NaN or infinity reads as absent, with one
+    /// warning per key: no caller's clamp holds such a value back (a NaN field of view blanks the view).
+    /// The value itself is kept, bit for bit, until it is replaced.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v) || v.Type != PreferenceType.Float) return defaultValue;
+        if (float.IsFinite(v.Float)) return v.Float;
+        if (warnedNotFinite.Add(key))
+            log.Warning($"Preference \"{key}\" holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is not a finite number; it reads as {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
@@ -114,49 +136,78 @@ public sealed class PreferenceStore
     /// <summary>Write every value to the file now. A failure is logged and the store stays dirty.</summary>
     public void Save()
     {
-        if (FilePath == null)
-        {
-            IsDirty = false;
-            return;
-        }
-        if (!writable)
-        {
-            log.Error($"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
-            return;
-        }
-        var bytes = PreferenceFileFormat.Write(values);
-        if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
-        {
-            IsDirty = false;
-            return;
-        }
-        try
-        {
-            files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            WriteAtomically(FilePath, bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save preferences to \"{FilePath}\": {ex.Message}");
-            return;
-        }
-        lastSaved = bytes;
-        IsDirty = false;
-        if (!backupWritable) return;
-        // The file is complete before the backup is touched, so one of the two is always whole.
-        try
-        {
-            WriteAtomically(BackupPath!, bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
-        }
+        var snapshot = TakeSnapshot();
+        if (snapshot.Bytes != null) WriteSnapshot(snapshot, log.Write);
     }
 
     public void SaveIfDirty()
     {
         if (IsDirty) Save();
+    }
+
+    /// <summary>What a save writes, numbered so that an older snapshot never replaces a newer one on disk.</summary>
+    internal readonly record struct Snapshot(byte[]? Bytes, long Sequence);
+
+    /// <summary>
+    /// On the frame thread: the contents as they stand, for <see cref="WriteSnapshot"/>; the store is
+    /// clean afterwards. An in-memory store has nothing to write (null bytes).
+    /// </summary>
+    internal Snapshot TakeSnapshot()
+    {
+        IsDirty = false;
+        if (FilePath == null) return default;
+        return new Snapshot(PreferenceFileFormat.Write(values), ++snapshotSequence);
+    }
+
+    /// <summary>
+    /// Write a snapshot atomically, on any thread; writes are serialised and a snapshot older than
+    /// the one last written is dropped. Problems go to <paramref name="report"/>; a failed write
+    /// leaves the store dirty, so that the next save tries again.
+    /// </summary>
+    internal bool WriteSnapshot(Snapshot snapshot, Action<LogLevel, string> report)
+    {
+        lock (fileLock)
+        {
+            if (snapshot.Bytes == null || snapshot.Sequence <= writtenSequence) return true;
+            var bytes = snapshot.Bytes;
+            if (!writable)
+            {
+                // Said once: at open when something other than a file stands at the path, else at the first save.
+                if (!toldNotSaving) report(LogLevel.Error, $"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+                toldNotSaving = true;
+                IsDirty = true;
+                return false;
+            }
+            if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
+            {
+                writtenSequence = snapshot.Sequence;
+                return true;
+            }
+            try
+            {
+                files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                WriteAtomically(FilePath!, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                report(LogLevel.Error, $"Could not save preferences to \"{FilePath}\": {ex.Message}");
+                IsDirty = true;
+                return false;
+            }
+            lastSaved = bytes;
+            writtenSequence = snapshot.Sequence;
+            if (!backupWritable) return true;
+            // The file is complete before the backup is touched, so one of the two is always whole.
+            try
+            {
+                WriteAtomically(BackupPath!, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                report(LogLevel.Warning, $"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
+            }
+            return true;
+        }
     }
 
     void WriteAtomically(string path, byte[] bytes)
@@ -166,6 +217,7 @@ public sealed class PreferenceStore
         {
             files.WriteDurably(temp, bytes);
             files.Replace(temp, path);
+            files.SyncFolder(Path.GetDirectoryName(path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -186,10 +238,22 @@ public sealed class PreferenceStore
         }
     }
 
-    enum ReadResult { Loaded, Missing, Bad }
+    enum ReadResult { Loaded, Missing, Bad, NotAFile }
 
     void Load()
     {
+        var mainKind = files.Kind(FilePath!);
+        if (mainKind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // Never opened (a named pipe would block the start), never renamed or replaced.
+            writable = false;
+            toldNotSaving = true;
+            bool fromBackup = ReadFile(BackupPath!, out _) == ReadResult.Loaded;
+            log.Error($"Preference file \"{FilePath}\" is {FileKinds.Describe(mainKind)}, not a regular file. It is left alone and " +
+                $"preferences will not be saved this session; going on from {(fromBackup ? $"the backup \"{BackupPath}\"" : "defaults")}.");
+            return;
+        }
+
         var main = ReadFile(FilePath!, out var mainProblem);
         if (main == ReadResult.Loaded) return;
 
@@ -208,6 +272,11 @@ public sealed class PreferenceStore
             var aside = SetAside(BackupPath!);
             log.Error($"Preference backup \"{BackupPath}\" is unreadable: {backupProblem}. {AsideText(aside)}.");
         }
+        else if (backup == ReadResult.NotAFile)
+        {
+            backupWritable = false;
+            log.Error($"Preference backup \"{BackupPath}\" is unusable: {backupProblem}. It is left alone and not updated.");
+        }
         if (backup == ReadResult.Loaded)
         {
             // The file itself is gone or set aside: write it again at the next save.
@@ -218,6 +287,12 @@ public sealed class PreferenceStore
 
     ReadResult ReadFile(string path, out string? problem)
     {
+        var kind = files.Kind(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
+            return ReadResult.NotAFile;
+        }
         byte[]? bytes;
         try
         {

@@ -11,8 +11,6 @@ public class LightChoiceTests : IDisposable
     readonly HeadlessHost host = new();
     readonly SceneLights lights = new();
 
-    public LightChoiceTests() => PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions());
-
     Light Add(string name, Vector3 at, float intensity, float range, LightType type = LightType.Point, Vector3? lookAt = null)
     {
         var o = host.Engine.CreateObject(name);

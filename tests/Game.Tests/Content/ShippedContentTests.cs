@@ -1,3 +1,4 @@
+using Undertow.Game.Content;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -10,13 +11,15 @@ public class ShippedContentTests
     static HeadlessHost OpenShippedContent(out string root)
     {
         root = ContentRoot.Find() ?? throw new InvalidOperationException("No content folder beside the tests.");
-        var host = new HeadlessHost();
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions
+        return new HeadlessHost(new HeadlessHostOptions
         {
-            ContentRoot = root,
-            ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+            Platform = new PlatformSetupOptions
+            {
+                ContentRoot = root,
+                ComponentAssemblies = [Assembly.Load("Undertow.Game")],
+                ResourceProviders = [GameContent.Register],
+            },
         });
-        return host;
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class ShippedJourneyStartTests
 
         game.Host.StepSeconds(3);
         Assert.Equal("Main Menu", game.ActiveScene);
-        Assert.NotNull(LevelManager.Instance);
+        Assert.NotNull(game.Instance<LevelManager>());
 
         game.Host.ClickWidget("Button New Game");
         game.FinishFade();

@@ -33,13 +33,11 @@ public class GameManagerTests
     static List<Texture> TextureSet(ResourceStore resources, string look) =>
         new[] { "", " Normal", " Occlusion" }.Select(suffix => resources.Load<Texture>($"Textures/{look}{suffix}")!).ToList();
 
-    static GameManager Director => GameManager.Instance!;
-
     [Fact]
     public void The_meter_comes_from_the_store_before_the_first_frame()
     {
         using var game = InLevel(storedInsanity: 42.5f);
-        Assert.Equal(42.5f, Director.Insanity);
+        Assert.Equal(42.5f, game.Director.Insanity);
     }
 
     [Theory]
@@ -53,9 +51,9 @@ public class GameManagerTests
         using var game = InLevel(start);
         game.Prefs.SetFloat(PreferenceKeys.Insanity, -7f); // shows the write, even where the value stays at a bound
 
-        Director.AlterInsanity(amount);
+        game.Director.AlterInsanity(amount);
 
-        Assert.Equal(expected, Director.Insanity);
+        Assert.Equal(expected, game.Director.Insanity);
         Assert.Equal(expected, game.Prefs.GetFloat(PreferenceKeys.Insanity));
     }
 
@@ -71,8 +69,8 @@ public class GameManagerTests
     public void The_operations_for_wiring_change_the_meter_by_their_amounts(string label, Action<GameManager> operation, float expected)
     {
         using var game = InLevel(50f);
-        operation(Director);
-        Assert.True(expected == Director.Insanity, $"{label}: {Director.Insanity}");
+        operation(game.Director);
+        Assert.True(expected == game.Director.Insanity, $"{label}: {game.Director.Insanity}");
     }
 
     [Theory]
@@ -82,7 +80,7 @@ public class GameManagerTests
     public void New_game_plus_holds_exactly_when_the_flag_is_1(int flag, bool expected)
     {
         using var game = InLevel(newGamePlus: flag);
-        Assert.Equal(expected, Director.NewGamePlus);
+        Assert.Equal(expected, game.Director.NewGamePlus);
     }
 
     [Theory]
@@ -94,7 +92,7 @@ public class GameManagerTests
         using var game = InLevel(newGamePlus: flag);
         var expected = TextureSet(game.Engine.Resources, look);
 
-        foreach (var material in Director.wallMaterials)
+        foreach (var material in game.Director.wallMaterials)
         {
             Assert.Same(expected[0], material.GetTexture(Material.BaseMap));
             Assert.Same(expected[1], material.GetTexture(Material.BumpMap));

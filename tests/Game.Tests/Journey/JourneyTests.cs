@@ -173,7 +173,7 @@ public class JourneyTests
         Assert.Contains("scenes/Boot.json", error);
         Assert.Contains("object \"Journey\"", error);
         Assert.Contains("Levels is empty", error);
-        Assert.False(LevelManager.Instance.IsLive());
+        Assert.False(game.Instance<LevelManager>().IsLive());
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class JourneyTests
         game.Step();
 
         Assert.Equal("Menu With Journey", game.ActiveScene);
-        Assert.Same(first, LevelManager.Instance);
+        Assert.Same(first, game.Instance<LevelManager>());
         Assert.True(first.IsLive());
         Assert.Equal(order, first.Levels);
         Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
@@ -220,5 +220,24 @@ public class JourneyTests
         using var game = StartJourney(Levels, storedSeed: 10);
         Assert.NotSame(stale, game.Journey);
         Assert.Same(game.Engine, game.Journey.Engine);
+    }
+
+    [Fact]
+    public void Two_games_side_by_side_each_keep_their_own_journey_and_scene_changer()
+    {
+        using var one = StartJourney(Levels, storedSeed: 9, storedPointer: 1);
+        using var two = StartJourney(Levels, storedSeed: 10, storedPointer: 3);
+
+        one.Changer.FadeToLevel(one.Journey.CurrentLevelName);
+        two.Step();
+        one.FinishFade();
+        two.FinishFade();
+
+        Assert.Equal(ExpectedOrder(9, Levels)[1], one.ActiveScene);
+        Assert.Equal("Boot", two.ActiveScene);
+        Assert.NotSame(one.Journey, two.Journey);
+        Assert.Same(one.Engine, one.Changer.Engine);
+        Assert.Same(two.Engine, two.Changer.Engine);
+        Assert.Equal(ExpectedOrder(10, Levels), two.Journey.Levels);
     }
 }

@@ -114,7 +114,7 @@ public class LevelChangerTests
         old.FadeToLevel("Level 2");
         game.FinishFade();
 
-        Assert.NotSame(old, LevelChanger.Instance);
+        Assert.NotSame(old, game.Instance<LevelChanger>());
         Assert.False(old.IsLive());
         Assert.False(game.Changer.IsTransitioning, "the next scene's changer starts fresh");
     }

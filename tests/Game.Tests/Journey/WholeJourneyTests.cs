@@ -37,7 +37,7 @@ public class WholeJourneyTests
         for (int i = 0; i < order.Length; i++)
         {
             ArriveAtEntrance(game, order[i], i, newGamePlus: false);
-            if (i == 0) Director.AlterInsanity(StartingInsanity);
+            if (i == 0) game.Director.AlterInsanity(StartingInsanity);
             AssertMeter(game, insanity);
 
             game.WalkInto(game.PortalOf(forward: true));
@@ -70,7 +70,7 @@ public class WholeJourneyTests
         AssertMeter(game, insanity);
 
         // Death leads to the continue screen; Back to Beginning keeps the journey.
-        JourneyWalker.Player.Die();
+        game.Player.Die();
         game.FinishFade();
         Assert.Equal(SceneNames.Continue, game.ActiveScene);
         game.Host.ClickWidget("Button Back To Beginning");
@@ -91,7 +91,7 @@ public class WholeJourneyTests
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
         game.AssertAtSpawnPoint(0);
 
-        var director = Director;
+        var director = game.Director;
         var expected = newGamePlus ? director.newGamePlusTextures : director.standardTextures;
         Assert.NotEmpty(director.wallMaterials);
         foreach (var wall in director.wallMaterials)
@@ -103,9 +103,9 @@ public class WholeJourneyTests
     static void AssertMeter(GameHost game, float expected)
     {
         expected = Math.Max(0f, expected);
-        Assert.Equal(expected, Director.Insanity);
+        Assert.Equal(expected, game.Director.Insanity);
         Assert.Equal(expected, game.Prefs.GetFloat(PreferenceKeys.Insanity));
         game.Step(); // the HUD shows the meter by the next frame
-        Assert.Equal(expected, UIManager.Instance!.sliderInsanity!.Value);
+        Assert.Equal(expected, game.Instance<UIManager>()!.sliderInsanity!.Value);
     }
 }

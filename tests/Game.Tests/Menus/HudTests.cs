@@ -3,7 +3,6 @@ using Undertow.Game.Journey;
 using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;
-using static Undertow.Game.Tests.Journey.JourneyWalker;
 
 namespace Undertow.Game.Tests.Menus;
 
@@ -18,15 +17,15 @@ public class HudTests
         game.Prefs.SetFloat(PreferenceKeys.Insanity, 35f);
         game.Load(level);
         game.Step();
-        var slider = UIManager.Instance!.sliderInsanity!;
+        var slider = game.Instance<UIManager>()!.sliderInsanity!;
         Assert.Equal((0f, 100f), (slider.MinValue, slider.MaxValue));
         Assert.Equal(35f, slider.Value);
 
         foreach (var amount in new[] { 20f, -50f, 200f })
         {
-            Director.AlterInsanity(amount);
+            game.Director.AlterInsanity(amount);
             game.Step();
-            Assert.Equal(Director.Insanity, slider.Value);
+            Assert.Equal(game.Director.Insanity, slider.Value);
         }
         Assert.Equal(100f, slider.Value);
 
@@ -34,7 +33,7 @@ public class HudTests
         game.Tap(Key.Tab);
         game.Tap(Key.Right);
         Assert.Null(game.Engine.Ui.Selected);
-        Assert.Equal(100f, Director.Insanity);
+        Assert.Equal(100f, game.Director.Insanity);
     }
 
     [Fact]
@@ -42,13 +41,13 @@ public class HudTests
     {
         using var game = new GameHost();
         game.Load("Level 2");
-        var first = UIManager.Instance;
+        var first = game.Instance<UIManager>();
 
         game.Changer.FadeToLevel("Level 3");
         game.FinishFade();
 
-        Assert.NotNull(UIManager.Instance);
-        Assert.NotSame(first, UIManager.Instance);
+        Assert.NotNull(game.Instance<UIManager>());
+        Assert.NotSame(first, game.Instance<UIManager>());
         Assert.True(first!.IsDestroyed);
     }
 }

@@ -84,7 +84,7 @@ public class LifeCycleTests
 
         rig.Host.StepSeconds(10); // ten ticks
 
-        Assert.Equal(expected, GameManager.Instance!.Insanity, 3);
+        Assert.Equal(expected, rig.Game.Director.Insanity, 3);
         Assert.Equal(expected, rig.Game.Prefs.GetFloat(PreferenceKeys.Insanity), 3);
     }
 
@@ -122,7 +122,7 @@ public class LifeCycleTests
         rig.Player.Die();
         rig.Host.StepSeconds(0.6); // one tick, during the fade
 
-        Assert.Equal(0.5f, GameManager.Instance!.Insanity, 3);
+        Assert.Equal(0.5f, rig.Game.Director.Insanity, 3);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class LifeCycleTests
 
         Assert.Equal(1, loads);
         Assert.Equal(PlayerRig.Level, rig.Game.ActiveScene);
-        Assert.NotSame(first, PlayerController.Instance);
+        Assert.NotSame(first, rig.Game.Instance<PlayerController>());
         rig.Host.StepSeconds(6);
         Assert.Equal(1, loads);
     }

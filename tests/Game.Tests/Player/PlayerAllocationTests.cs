@@ -27,7 +27,7 @@ public class PlayerAllocationTests
 
         long allocated = AllocationMeter.LeastAllocated(() => Frames(600));
 
-        Assert.True(Undertow.Game.Player.PlayerController.Instance!.isWalking);
+        Assert.True(game.Player.isWalking);
         Assert.Equal(0, allocated);
     }
 }

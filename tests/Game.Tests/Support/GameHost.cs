@@ -1,5 +1,7 @@
 using Undertow.Platform.UI;
 using Undertow.Game.Journey;
+using Undertow.Game.Player;
+using Undertow.Platform.Ads;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
@@ -24,10 +26,18 @@ public sealed class GameHost : IDisposable
 
     /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
     /// <param name="prefs">The preference store; by default one in memory.</param>
-    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
+    /// <param name="ads">The ad client; by default the house-ad client the desktop plays.</param>
+    /// <param name="frameTime">The fixed frame time the host steps by.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null, IAdClient? ads = null, double frameTime = 1.0 / 60.0)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs });
-        GameSetup.Install(Host.Engine, headless: true, contentRoot);
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            RandomSeed = randomSeed,
+            Prefs = prefs,
+            FixedDeltaTime = frameTime,
+            Platform = GameSetup.Options(contentRoot),
+            AdClient = ads == null ? null : _ => ads,
+        });
     }
 
     public HeadlessHost Host { get; }
@@ -67,10 +77,20 @@ public sealed class GameHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void FinishFade() => Host.StepSeconds(FadeSeconds);
+    /// <summary>Let a fade end and the next scene load, a card's hold included.</summary>
+    public void FinishFade()
+    {
+        bool card = Instance<LevelChanger>() is { IsTransitioning: true, ShowsCard: true };
+        Host.StepSeconds(FadeSeconds + (card ? LevelChanger.CardSeconds : 0));
+    }
 
-    public LevelManager Journey => LevelManager.Instance ?? throw new InvalidOperationException("No journey.");
-    public LevelChanger Changer => LevelChanger.Instance ?? throw new InvalidOperationException("No scene changer.");
+    /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
+    public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();
+
+    public PlayerController Player => Instance<PlayerController>() ?? throw new InvalidOperationException("No player in the level.");
+    public GameManager Director => Instance<GameManager>() ?? throw new InvalidOperationException("No level director in the level.");
+    public LevelManager Journey => Instance<LevelManager>() ?? throw new InvalidOperationException("No journey.");
+    public LevelChanger Changer => Instance<LevelChanger>() ?? throw new InvalidOperationException("No scene changer.");
 
     /// <summary>The fade overlay's alpha in the active scene.</summary>
     public float FadeAlpha => Host.Get<CanvasGroup>(ChangerObject).Alpha;

@@ -50,6 +50,32 @@ public class MixingTests
         Assert.Equal(3 * FramesPerStep, audio.Output.AvailableFrames);
     }
 
+    [Fact]
+    public void With_a_target_fill_each_frame_tops_the_output_up_to_it_whatever_the_frame_time()
+    {
+        using var rig = new AudioRig();
+        var audio = rig.Audio;
+        audio.TargetFill = 3000;
+        rig.AddSource(Ramp(Rate)).Play();
+
+        rig.Host.Step();
+        Assert.Equal(3000, audio.Output.AvailableFrames);
+        var first = audio.LastMixed.ToArray();
+        rig.Host.Step();
+        Assert.Equal(0, audio.LastMixed.Length);
+
+        // The device takes a buffer: the next frame mixes just that much, continuing where the mix left off.
+        audio.Output.Discard(2048);
+        rig.Host.Step();
+        Assert.Equal(2048 * 2, audio.LastMixed.Length);
+        Assert.Equal(3000, audio.Output.AvailableFrames);
+        Assert.Equal(Left(first, 2999) + 1f / Rate, Left(audio.LastMixed.ToArray(), 0), 5);
+
+        audio.TargetFill = null;
+        rig.Host.Step();
+        Assert.Equal(FramesPerStep * 2, audio.LastMixed.Length);
+    }
+
     [Theory]
     [InlineData(0.5f, "Master", 0f, 0f, 0.5f)]
     [InlineData(1f, "Master", -6f, 0f, 0.501f)]

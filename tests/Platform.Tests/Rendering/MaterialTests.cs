@@ -5,31 +5,14 @@ namespace Undertow.Platform.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
-    public void OneMaterialResourceIsSharedByEveryRendererSoOneChangeShowsOnAll()
-    {
-        using var f = new RenderingFixture();
-        var walls = Enumerable.Range(0, 3).Select(i => f.Engine.CreateObject($"Wall {i}").AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = f.Engine.Resources.Load<Mesh>("Meshes/Box");
-            r.Material = f.Engine.Resources.Load<Material>("Materials/Wall A");
-        })).ToList();
-        var plus = f.Engine.Resources.Load<Texture>("Textures/NG+ Wall A")!;
-
-        walls[0].Material!.SetTexture(Material.BaseMap, plus);
-
-        Assert.All(walls, w => Assert.Same(plus, w.Material!.GetTexture(Material.BaseMap)));
-    }
-
-    [Fact]
-    public void EachEngineGetsItsOwnMaterialsButSharesTheGeneratedTextures()
+    public void TheEngineOwnDefaultMaterialIsNewForEveryEngine()
     {
         using var a = new RenderingFixture();
         using var b = new RenderingFixture();
-        var ma = a.Engine.Resources.Load<Material>("Materials/Floor A")!;
-        var mb = b.Engine.Resources.Load<Material>("Materials/Floor A")!;
+        var ma = a.Engine.Resources.Load<Material>("Materials/Default")!;
 
-        Assert.NotSame(ma, mb);
-        Assert.Same(ma.GetTexture(Material.BaseMap), mb.GetTexture(Material.BaseMap));
+        Assert.Same(ma, a.Engine.Resources.Load<Material>("Materials/Default"));
+        Assert.NotSame(ma, b.Engine.Resources.Load<Material>("Materials/Default"));
     }
 
     [Fact]
@@ -54,23 +37,9 @@ public class MaterialTests
     }
 
     [Theory]
-    [InlineData("Materials/Wall A", "Textures/Wall A")]
-    [InlineData("Materials/NG+ Metal B", "Textures/NG+ Metal B")]
-    [InlineData("Materials/Water", "Textures/Water")]
-    public void LookMaterialsCarryTheThreeMatchingMaps(string materialPath, string texturePath)
-    {
-        using var f = new RenderingFixture();
-        var m = f.Engine.Resources.Load<Material>(materialPath)!;
-
-        Assert.Equal(texturePath, m.GetTexture(Material.BaseMap)!.Name);
-        Assert.Equal(texturePath + " Normal", m.GetTexture(Material.BumpMap)!.Name);
-        Assert.Equal(texturePath + " Occlusion", m.GetTexture(Material.OcclusionMap)!.Name);
-    }
-
-    [Theory]
     [InlineData("Materials/Nothing")]
-    [InlineData("Materials/NG+ Water")]
-    [InlineData("Textures/Wall A")]
+    [InlineData("Materials/Lamp")]      // a game's material: the engine alone does not know it
+    [InlineData("Textures/White")]
     public void UnknownMaterialPathsAreNotFound(string path)
     {
         using var f = new RenderingFixture();

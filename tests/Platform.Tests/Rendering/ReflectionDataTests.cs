@@ -12,9 +12,9 @@ public class ReflectionDataTests
     const string Pool = """
     {
       "objects": [
-        { "name": "Water", "box": { "size": [4, 0.02, 4], "material": "Materials/Water?_ReflectionTex=RenderTextures/Pool 320x180", "collider": false } },
-        { "name": "Other Water", "components": [ { "type": "MeshRenderer", "settings": { "Mesh": "Meshes/Plane", "Material": "Materials/Water?_ReflectionTex=RenderTextures/Pool 320x180" } } ] },
-        { "name": "Plain Water", "components": [ { "type": "MeshRenderer", "settings": { "Mesh": "Meshes/Plane", "Material": "Materials/Water" } } ] },
+        { "name": "Water", "box": { "size": [4, 0.02, 4], "material": "Materials/Default?_ReflectionTex=RenderTextures/Pool 320x180", "collider": false } },
+        { "name": "Other Water", "components": [ { "type": "MeshRenderer", "settings": { "Mesh": "Meshes/Plane", "Material": "Materials/Default?_ReflectionTex=RenderTextures/Pool 320x180" } } ] },
+        { "name": "Plain Water", "components": [ { "type": "MeshRenderer", "settings": { "Mesh": "Meshes/Plane", "Material": "Materials/Default" } } ] },
         { "name": "Mirror", "components": [ { "type": "Camera", "settings": { "RenderTarget": "RenderTextures/Pool 320x180", "ClipPlane": [0, 1, 0, -0.3] } } ] }
       ]
     }
@@ -38,15 +38,15 @@ public class ReflectionDataTests
         Assert.NotSame(plain, water);
         Assert.Null(plain.Reflection);
         Assert.Equal(plain.Color, water.Color);
-        Assert.Same(plain.GetTexture(Material.BumpMap), water.GetTexture(Material.BumpMap));
+        Assert.Equal(plain.TexturePropertyNames.Append(Material.ReflectionMap).Order(), water.TexturePropertyNames.Order());
         Assert.Equal(new System.Numerics.Vector4(0, 1, 0, -0.3f), mirror.ClipPlane);
     }
 
     [Theory]
-    [InlineData("Materials/Water?_Reflection=RenderTextures/Pool")]      // no such texture property
-    [InlineData("Materials/Water?_ReflectionTex=Textures/Nothing")]      // no such texture
+    [InlineData("Materials/Default?_Reflection=RenderTextures/Pool")]      // no such texture property
+    [InlineData("Materials/Default?_ReflectionTex=Textures/Nothing")]      // no such texture
     [InlineData("Materials/Nothing?_ReflectionTex=RenderTextures/Pool")] // no such material
-    [InlineData("Materials/Water?_ReflectionTex")]                       // no texture named
+    [InlineData("Materials/Default?_ReflectionTex")]                       // no texture named
     public void A_material_path_with_a_wrong_part_is_refused_naming_the_field(string path)
     {
         using var content = new ContentFolder().Scene("Pool", $$"""

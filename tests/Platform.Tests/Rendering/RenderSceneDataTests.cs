@@ -10,13 +10,13 @@ public class RenderSceneDataTests
     const string Room = """
     {
       "objects": [
-        { "name": "Wall", "box": { "size": [4, 3, 0.2], "material": "Materials/Wall A" } },
-        { "name": "Other Wall", "box": { "size": [0.2, 3, 4], "material": "Materials/Wall A" } },
+        { "name": "Wall", "box": { "size": [4, 3, 0.2], "material": "Materials/Default" } },
+        { "name": "Other Wall", "box": { "size": [0.2, 3, 4], "material": "Materials/Default" } },
         { "name": "Lamp", "components": [ { "type": "Light", "settings": { "Type": "Spot", "Color": "#FF8000", "Intensity": 2, "Range": 6, "SpotAngle": 40 } } ] },
         { "name": "Smoke", "components": [ { "type": "ParticleEmitter", "settings": { "Rate": 5, "Color": [0.5, 0.5, 0.5, 0.25], "PlayOnAwake": false } } ] },
         { "name": "Look", "components": [
           { "type": "SceneEnvironment", "settings": { "FogDensity": 0.1, "FogColor": "#102030" } },
-          { "type": "PostProcessVolume", "settings": { "Profile": "Profiles/Horror", "Priority": 2 } } ] },
+          { "type": "PostProcessVolume", "settings": { "Profile": "Profiles/Grainy", "Priority": 2 } } ] },
         { "name": "Eye", "tag": "MainCamera", "components": [ { "type": "Camera", "settings": { "FieldOfView": 75, "Rect": [0, 0, 0.5, 1] } } ] }
       ]
     }
@@ -24,11 +24,20 @@ public class RenderSceneDataTests
 
     static ContentFolder RoomContent() => new ContentFolder { RegistryExtras = "\"tags\": [\"MainCamera\"]" }.Scene("Room", Room);
 
+    // A profile of the kind a game brings, as a provider of the test's own.
+    static void AddGrainyProfile(Platform.Runtime.Engine engine) => engine.Resources.AddProvider(path =>
+    {
+        if (path != "Profiles/Grainy") return null;
+        var p = PostProcessProfile.Shared();
+        p.Add<FilmGrain>().Intensity.Override(0.15f);
+        return p;
+    });
+
     [Fact]
     public void EveryRenderingComponentIsSetFromSceneData()
     {
         using var content = RoomContent();
-        using var host = content.Open();
+        using var host = content.Open(AddGrainyProfile);
         host.LoadScene("Room");
         var rendering = host.Engine.Rendering;
 
@@ -47,7 +56,7 @@ public class RenderSceneDataTests
     public void BoxShorthandWallsShareTheirMaterial()
     {
         using var content = RoomContent();
-        using var host = content.Open();
+        using var host = content.Open(AddGrainyProfile);
         host.LoadScene("Room");
 
         var a = host.Get<MeshRenderer>("Wall");

@@ -8,11 +8,6 @@ namespace Undertow.Platform.Tests.Rendering;
 /// <summary>A headless engine with the rendering service installed and a few builders.</summary>
 sealed class RenderingFixture : IDisposable
 {
-    public RenderingFixture()
-    {
-        PlatformSetup.InstallAll(Host.Engine, new PlatformSetupOptions());
-    }
-
     /// <summary>A fixture at the highest quality level, where particle rates are not scaled.</summary>
     public static RenderingFixture AtFullQuality()
     {

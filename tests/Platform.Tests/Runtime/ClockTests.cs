@@ -44,7 +44,7 @@ public class ClockTests
     [InlineData(double.PositiveInfinity, 1f / 3)]
     public void Frame_time_is_the_real_frame_time_clamped_to_a_third_of_a_second(double real, float expected)
     {
-        var engine = new Engine();
+        var engine = EngineBuilder.Default();
         engine.RunFrame(real);
 
         Assert.Equal(expected, engine.Time.DeltaTime);

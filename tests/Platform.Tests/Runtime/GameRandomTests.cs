@@ -60,8 +60,8 @@ public class GameRandomTests
     [Fact]
     public void The_engine_generator_is_seeded_from_its_options()
     {
-        var one = new Engine(new EngineOptions { RandomSeed = 99 });
-        var two = new Engine(new EngineOptions { RandomSeed = 99 });
+        var one = new EngineBuilder(new EngineOptions { RandomSeed = 99 }).Build();
+        var two = new EngineBuilder(new EngineOptions { RandomSeed = 99 }).Build();
 
         Assert.Equal(one.Random.Range(0f, 1f), two.Random.Range(0f, 1f));
     }

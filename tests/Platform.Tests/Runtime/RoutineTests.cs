@@ -121,7 +121,7 @@ public class RoutineTests
     public void Wait_for_wall_seconds_never_ends_while_frames_run_on_a_stopped_wall_clock()
     {
         var clock = new ManualWallClock(new DateTime(2026, 1, 1));
-        var engine = new Engine(new EngineOptions { WallClock = clock, RethrowExceptions = true });
+        var engine = new EngineBuilder(new EngineOptions { WallClock = clock, RethrowExceptions = true }).Build();
         var p = engine.CreateObject("p").AddComponent<Probe>();
         p.StartRoutine(Steps(p, new WaitForWallSeconds(1)));
 

@@ -35,7 +35,7 @@ public class TransformTests
         var q = MathX.Euler(0, 0, 90);
         Near(MathX.Up, Vector3.Transform(MathX.Right, q));
 
-        var t = new Engine().CreateObject("t").Transform;
+        var t = EngineBuilder.Default().CreateObject("t").Transform;
         t.Rotation = MathX.Euler(20, 130, -40);
         Near(t.Right, Vector3.Cross(t.Up, t.Forward), "right = up × forward");
         Near(t.Forward, t.TransformDirection(MathX.Forward));
@@ -73,7 +73,7 @@ public class TransformTests
     [Fact]
     public void A_transform_reads_its_euler_angles_back_in_0_to_360()
     {
-        var t = new Engine().CreateObject("t").Transform;
+        var t = EngineBuilder.Default().CreateObject("t").Transform;
         t.EulerAngles = new Vector3(-15, -100, 0);
 
         Near(new Vector3(345, 260, 0), t.EulerAngles);
@@ -82,7 +82,7 @@ public class TransformTests
 
     static (Engine, Transform parent, Transform child) Hierarchy()
     {
-        var engine = new Engine();
+        var engine = EngineBuilder.Default();
         var parent = engine.CreateObject("parent").Transform;
         parent.LocalPosition = new Vector3(3, -1, 2);
         parent.LocalRotation = MathX.Euler(10, 70, -20);
@@ -168,7 +168,7 @@ public class TransformTests
     [Fact]
     public void Look_at_turns_the_transform_towards_a_target()
     {
-        var t = new Engine().CreateObject("eye").Transform;
+        var t = EngineBuilder.Default().CreateObject("eye").Transform;
         t.Position = new Vector3(1, 2, 3);
 
         t.LookAt(new Vector3(1, 2, 10));

@@ -80,6 +80,6 @@ public sealed class Panel : Behaviour
     public int Count;
 
     /// <summary>Data may set it though it is private, so curves may drive it too.</summary>
-    [SceneSetting] float glow;
+    [SceneSetting] float glow = 0f; // written by data and curves through reflection only
     public float Glow => glow;
 }

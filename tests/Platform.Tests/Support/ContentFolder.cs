@@ -46,15 +46,15 @@ public sealed class ContentFolder : IDisposable
     public HeadlessHost Open(Action<Engine>? beforeContent = null)
     {
         WriteRegistry();
-        var host = new HeadlessHost();
-        TestResources.Install(host.Engine);
-        beforeContent?.Invoke(host.Engine);
-        PlatformSetup.InstallAll(host.Engine, new PlatformSetupOptions
+        return new HeadlessHost(new HeadlessHostOptions
         {
-            ContentRoot = Root,
-            ComponentAssemblies = [typeof(ContentFolder).Assembly],
+            Platform = new PlatformSetupOptions { ContentRoot = Root, ComponentAssemblies = [typeof(ContentFolder).Assembly] },
+            BeforeContent = engine =>
+            {
+                TestResources.Install(engine);
+                beforeContent?.Invoke(engine);
+            },
         });
-        return host;
     }
 
     public void Dispose()

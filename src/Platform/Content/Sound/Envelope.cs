@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>Amplitude shapes over time (seconds).</summary>
-internal static class Envelope
+public static class Envelope
 {
     /// <summary>Exponential decay with time constant <paramref name="tau"/> from t = 0; 0 before.</summary>
     public static float Decay(float t, float tau) => t < 0 ? 0 : MathF.Exp(-t / tau);

@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>State-variable filter (trapezoidal): low-pass, band-pass and high-pass of one input at once.</summary>
-internal struct Filter
+public struct Filter
 {
     float a1, a2, a3, k;
     float ic1, ic2;

@@ -3,7 +3,7 @@ using Undertow.Platform.Runtime;
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>Seeded white noise in [−1, 1]: the same seed always gives the same sound.</summary>
-internal sealed class Noise(int seed)
+public sealed class Noise(int seed)
 {
     readonly GameRandom random = new(seed);
 

@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>A sine by table look-up: much cheaper than MathF.Sin for the many partials of the music.</summary>
-internal static class SineTable
+public static class SineTable
 {
     const int Size = 4096;
     static readonly float[] table = Build();
@@ -25,7 +25,7 @@ internal static class SineTable
 }
 
 /// <summary>A phase accumulator whose frequency may change every sample.</summary>
-internal struct Oscillator
+public struct Oscillator
 {
     double phase;
 
@@ -54,7 +54,7 @@ internal struct Oscillator
 /// A sine of fixed frequency by rotating a unit vector one step per sample: far cheaper than a
 /// look-up per sample, with the cosine and the first harmonics for a few multiplications more.
 /// </summary>
-internal struct Rotor
+public struct Rotor
 {
     const int RenormaliseEvery = 4096;
     readonly double stepCos, stepSin;

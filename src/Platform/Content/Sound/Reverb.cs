@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>A small stereo room (parallel damped combs into series all-passes, after Schroeder and Moorer).</summary>
-internal sealed class Reverb
+public sealed class Reverb
 {
     static readonly int[] CombLengths = [1116, 1188, 1277, 1356];
     static readonly int[] AllPassLengths = [556, 441];

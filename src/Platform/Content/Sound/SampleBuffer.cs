@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>Whole-buffer finishing: fades, seamless loops, peak normalisation.</summary>
-internal static class SampleBuffer
+public static class SampleBuffer
 {
     public static int Frames(float seconds, int rate) => (int)MathF.Round(seconds * rate);
 

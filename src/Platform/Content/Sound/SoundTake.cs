@@ -4,7 +4,7 @@ namespace Undertow.Platform.Content.Sound;
 /// A mono buffer that a sound recipe adds layers into (bursts of filtered noise, thumps, ringing
 /// partials, bubbles, crackle, free-form layers), then finishes: room, fades, normalised peak.
 /// </summary>
-internal sealed class SoundTake
+public sealed class SoundTake
 {
     public const int Rate = 48000;
 

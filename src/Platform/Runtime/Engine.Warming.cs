@@ -1,0 +1,61 @@
+using System.Collections.Concurrent;
+
+namespace Undertow.Platform.Runtime;
+
+// Warming: the resources a scene will load are made ahead, off the frame thread, while something
+// else holds the screen (a splash, a fade), so that the load itself finds them made.
+public sealed partial class Engine
+{
+    readonly ConcurrentDictionary<string, Task> warmings = new(StringComparer.Ordinal);
+    readonly CancellationTokenSource warmingStop = new();
+
+    /// <summary>
+    /// Start making, on background threads, every resource that the content scene
+    /// <paramref name="sceneName"/> names and that thread-safe providers make (textures, materials,
+    /// sounds, profiles, meshes); the rest is left to its load. Returns at once; the task ends when
+    /// the warming has. A scene asked for again shares the first warming. The resources are the
+    /// same as an unwarmed load would make: the load takes what warming made, waits for what is
+    /// being made, and makes what warming has not reached.
+    /// </summary>
+    public Task WarmScene(string sceneName)
+    {
+        var content = Content;
+        if (content == null || !content.Contains(sceneName)) return Task.CompletedTask;
+        return warmings.GetOrAdd(sceneName, _ => Task.Run(() => Warm(content.StringsOf(sceneName))));
+    }
+
+    /// <summary>Warm every scene of <paramref name="sceneNames"/>, one after another in that order (the likeliest first).</summary>
+    public Task WarmScenes(IEnumerable<string> sceneNames)
+    {
+        var names = sceneNames.ToArray();
+        return Task.Run(async () =>
+        {
+            foreach (var name in names)
+            {
+                if (warmingStop.IsCancellationRequested) return;
+                await WarmScene(name).ConfigureAwait(false);
+            }
+        });
+    }
+
+    void Warm(IReadOnlyCollection<string> paths)
+    {
+        var types = Resources.WarmableTypes;
+        // Leave cores to the frame and to the renderer's threads.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = warmingStop.Token };
+        try
+        {
+            Parallel.ForEach(paths, options, path =>
+            {
+                foreach (var type in types) Resources.Warm(type, path);
+            });
+        }
+        catch (OperationCanceledException)
+        {
+            // The engine shut down: nothing will load what was left.
+        }
+    }
+
+    // At shutdown: what has not been begun is not made.
+    void StopWarming() => warmingStop.Cancel();
+}

@@ -1,2 +1,0 @@
-// The game's Instance statics are process-wide, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
