@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Mechanisms;
+using Undertow.Game.Tests.Mechanisms;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
@@ -20,20 +21,9 @@ public class ShowroomFountainTests
         return game;
     }
 
-    static void Click(GameHost game, Vector2 at)
-    {
-        game.Host.MoveMouse(at);
-        game.Host.PressMouse(MouseButtons.Left);
-        game.Step();
-        game.Host.ReleaseMouse(MouseButtons.Left);
-        game.Step();
-    }
+    static void Click(GameHost game, Vector2 at) => WaterRig.Click(game, at);
 
-    static Vector2 ScreenPointOf(GameHost game, Vector3 world)
-    {
-        var p = Camera.Main(game.Engine)!.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    static Vector2 ScreenPointOf(GameHost game, Vector3 world) => WaterRig.ScreenPointOf(game, world);
 
     static int Count(GameHost game, string name) => game.Engine.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 

@@ -73,20 +73,24 @@ sealed class WaterRig : IDisposable
         Game.Engine.Objects.Where(o => o.Name == name && !o.IsDestroyed && !o.IsDestroyPending).ToList();
 
     /// <summary>The screen point (pixels, y up) where the main camera sees <paramref name="world"/>.</summary>
-    public Vector2 ScreenPointOf(Vector3 world)
+    public Vector2 ScreenPointOf(Vector3 world) => ScreenPointOf(Game, world);
+
+    public static Vector2 ScreenPointOf(GameHost game, Vector3 world)
     {
-        var p = Camera.Main(Game.Engine)!.WorldToScreenPoint(world);
+        var p = Camera.Main(game.Engine)!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Press and release the primary button at <paramref name="at"/>, a frame each; the release frame is the click.</summary>
-    public void Click(Vector2 at)
+    public void Click(Vector2 at) => Click(Game, at);
+
+    public static void Click(GameHost game, Vector2 at)
     {
-        Game.Host.MoveMouse(at);
-        Game.Host.PressMouse(MouseButtons.Left);
-        Game.Step();
-        Game.Host.ReleaseMouse(MouseButtons.Left);
-        Game.Step();
+        game.Host.MoveMouse(at);
+        game.Host.PressMouse(MouseButtons.Left);
+        game.Step();
+        game.Host.ReleaseMouse(MouseButtons.Left);
+        game.Step();
     }
 
     /// <summary>Press at <paramref name="from"/>, drag to <paramref name="to"/> over a few frames and release there.</summary>
