@@ -180,7 +180,8 @@ static class ShaderSources
             vec3 mirrored = texture(texture1, ruv).rgb * mix(vec3(1.0), colDiffuse.rgb, 0.5);
             // More mirror at grazing angles; the smoothness sets how much.
             float facing = 1.0 - max(dot(geo, normalize(viewPos - fragPos)), 0.0);
-            float reflectivity = surface.x * (0.45 + 0.55 * facing * facing);
+            // Only faces that look up mirror: the top of a body of water, not its sides.
+            float reflectivity = surface.x * (0.45 + 0.55 * facing * facing) * clamp(geo.y * 4.0 - 2.6, 0.0, 1.0);
             color = mix(color, mirrored + specular * (surface.x * 0.6), reflectivity);
             alpha = mix(alpha, 1.0, reflectivity * 0.5);
         #endif
