@@ -49,6 +49,15 @@ public class GateNavigationTests
     static bool Through(MechanismRig rig) =>
         rig.Engine.Navigation.SurfaceFor(rig.Get<NavMeshAgent>("Walker").Settings).AreConnected(South, North, 0.5f);
 
+    static void WalksThrough(MechanismRig rig, NavMeshAgent agent, Vector3 to)
+    {
+        Assert.True(agent.SetDestination(to));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        rig.Host.StepSeconds(5);
+        var at = agent.Transform.Position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(to.X, to.Z)) < 0.2f, $"the agent walked through the doorway to {at}");
+    }
+
     [Fact]
     public void A_shut_gate_keeps_the_monster_out_an_opened_one_lets_it_walk_through_and_shutting_it_again_closes_the_way()
     {
@@ -62,11 +71,7 @@ public class GateNavigationTests
         gate.Interact();
         rig.Host.StepSeconds(1.1);
         Assert.True(Through(rig), "the open gate lets the monster through");
-        Assert.True(agent.SetDestination(North));
-        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
-        rig.Host.StepSeconds(5);
-        Assert.True(Vector2.Distance(new(agent.Transform.Position.X, agent.Transform.Position.Z), new(North.X, North.Z)) < 0.2f,
-            $"the agent walked through the doorway to {agent.Transform.Position}");
+        WalksThrough(rig, agent, North);
 
         gate.Interact();
         rig.Host.StepSeconds(1.1);
@@ -81,15 +86,12 @@ public class GateNavigationTests
         Assert.True(gate.InAlteredPosition);
         Assert.True(Through(rig), "a gate restored open leaves the doorway free");
         var agent = rig.Get<NavMeshAgent>("Walker");
-        Assert.True(agent.SetDestination(North));
-        rig.Host.StepSeconds(5);
-        Assert.True(Vector2.Distance(new(agent.Transform.Position.X, agent.Transform.Position.Z), new(North.X, North.Z)) < 0.2f,
-            $"the agent walked under the raised gate to {agent.Transform.Position}");
-        agent.SetDestination(South);
-        rig.Host.StepSeconds(5);
+        WalksThrough(rig, agent, North); // under the raised gate, which must not stop its body
 
         gate.Interact();
         rig.Host.StepSeconds(1.1);
         Assert.False(Through(rig), "toggled shut it blocks");
+        agent.SetDestination(South);
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
     }
 }
