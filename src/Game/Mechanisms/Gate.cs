@@ -16,8 +16,7 @@ namespace Undertow.Game.Mechanisms;
 /// stands towards its other position over <see cref="moveTime"/>, with a sound as the move starts
 /// and another as it ends, and raises the insanity meter by 10. A gate with an <see cref="ID"/>
 /// records its state under its mechanism key, so a level entered again in the same journey shows
-/// it where the player left it. Its collision body blocks only while it is shut or shutting, also
-/// when it is restored open at load.
+/// it where the player left it. Its collision body blocks only while it is shut or shutting.
 /// </summary>
 public sealed class Gate : Behaviour, ICheckedOnLoad
 {
@@ -71,10 +70,6 @@ public sealed class Gate : Behaviour, ICheckedOnLoad
         {
             Transform.LocalPosition = startPos + alteredOffset;
             InAlteredPosition = true;
-            // Restored open, the gate must let walkers through as it did when it was opened: a body
-            // left switched on up in the opening would stop the monster under it.
-            var body = Body;
-            if (body != null) body.Enabled = false;
         }
         if (startUp) Alter();
     }

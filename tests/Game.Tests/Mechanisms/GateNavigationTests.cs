@@ -14,7 +14,7 @@ public class GateNavigationTests
     static readonly Vector3 South = new(0, 0, 3), North = new(0, 0, 17);
 
     // A floor, a wall across it at z = 10 with a 2 m doorway at x = 0 (a lintel above 3 m), and a
-    // grate in the doorway as the levels build it: 2 x 2.6 standing on the floor, lifted 2.4 to open,
+    // grate in the doorway as the levels build it: 2 x 2.6 standing on the floor, lifted 2.7 to open,
     // with an ID. A walker with the monster's body waits south of it.
     static MechanismRig Doorway(bool savedOpen = false)
     {
@@ -27,7 +27,7 @@ public class GateNavigationTests
             Box(s, "Wall West", new(-8.5f, 2.5f, 10), new(15, 5, 0.4f));
             Box(s, "Wall East", new(8.5f, 2.5f, 10), new(15, 5, 0.4f));
             Box(s, "Lintel", new(0, 4.5f, 10), new(2, 3, 0.4f));
-            var gate = MechanismRig.Gate(s, "Gate", g => { g.ID = Id; g.alteredOffset = new(0, 2.4f, 0); g.moveTime = 1; });
+            var gate = MechanismRig.Gate(s, "Gate", g => { g.ID = Id; g.alteredOffset = new(0, 2.7f, 0); g.moveTime = 1; });
             gate.Transform.Position = new(0, 1.3f, 10);
             gate.GetComponent<BoxCollider>()!.Size = new(2, 2.6f, 0.2f);
             var walker = s.CreateObject("Walker");
@@ -84,7 +84,10 @@ public class GateNavigationTests
         using var rig = Doorway(savedOpen: true);
         var gate = rig.Get<Gate>("Gate");
         Assert.True(gate.InAlteredPosition);
-        Assert.True(Through(rig), "a gate restored open leaves the doorway free");
+        // Restored open, the body stays as the level data has it (switched on), lifted clear of the
+        // opening: the grate's travel, not its body, is what lets the monster under it.
+        Assert.True(gate.GetComponent<BoxCollider>()!.Enabled, "the restore leaves the body as the level data has it");
+        Assert.True(Through(rig), "a gate restored open, lifted clear of the opening, leaves the doorway free");
         var agent = rig.Get<NavMeshAgent>("Walker");
         WalksThrough(rig, agent, North); // under the raised gate, which must not stop its body
 

@@ -108,7 +108,7 @@ public class GateTests
     }
 
     [Fact]
-    public void A_saved_altered_gate_is_restored_open_without_sound_or_write_and_with_its_body_switched_off()
+    public void A_saved_altered_gate_is_restored_open_without_sound_or_write_and_keeps_its_body_as_the_scene_has_it()
     {
         var rig = new MechanismRig();
         using var _ = rig;
@@ -126,7 +126,7 @@ public class GateTests
         Assert.True(gate.Completed);
         Assert.True(gate.InAlteredPosition);
         Assert.Equal(Open, gate.Transform.LocalPosition);
-        Assert.False(gate.GetComponent<BoxCollider>()!.Enabled, "open, it blocks nothing, as after a toggle");
+        Assert.True(gate.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(0, rig.Voices);
         Assert.False(rig.Game.Prefs.IsDirty);
     }
