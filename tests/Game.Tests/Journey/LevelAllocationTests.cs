@@ -1,3 +1,4 @@
+using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Game.Mechanisms;
@@ -9,30 +10,36 @@ using Undertow.Platform.Input;
 namespace Undertow.Game.Tests.Journey;
 
 /// <summary>
-/// Steady play of every shipped level as the window plays it: the player walking to and fro,
-/// every gate and water level on its way, and the mix paced by a sound device that takes whole
-/// buffers, with or without the monster chasing. The showroom has no player: its keys move nothing.
+/// Steady play of every shipped level as the window plays it: the player walking to and fro (or
+/// standing in one of the level's trigger volumes, reported every physics step), every gate and
+/// water level on its way, and the mix paced by a sound device that takes whole buffers, with or
+/// without the monster chasing. The showroom has no player: its keys move nothing.
 /// </summary>
 public class LevelAllocationTests
 {
     // The desktop's sound output: it keeps a buffer and a half mixed and takes whole buffers.
     const int DeviceBufferFrames = 2048, DeviceTargetFill = 3072;
 
-    public static TheoryData<string, bool> Levels()
+    public static TheoryData<string, bool, string?> Levels()
     {
-        var data = new TheoryData<string, bool>();
+        var data = new TheoryData<string, bool, string?>();
         foreach (var level in new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" })
         {
-            data.Add(level, false);
-            data.Add(level, true);
+            data.Add(level, false, null);
+            data.Add(level, true, null);
         }
-        data.Add(SceneNames.GameScene, false);
+        data.Add(SceneNames.GameScene, false, null);
+        // A trigger volume that is not a level exit: a ladder, pressure plates.
+        data.Add("Level 1", false, "Ladder Volume");
+        data.Add("Level 3", false, "Plate West");
+        data.Add("Level 4", false, "Plate");
+        data.Add("Level 5", false, "Sump Plate");
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_steady_frame_of_a_shipped_level_with_the_player_walking_allocates_nothing(string level, bool monster)
+    public void A_steady_frame_of_a_shipped_level_in_play_allocates_nothing(string level, bool monster, string? standIn)
     {
         using var game = new GameHost();
         if (monster) game.Prefs.SetFloat(PreferenceKeys.Insanity, GameManager.MaxInsanity);
@@ -53,14 +60,22 @@ public class LevelAllocationTests
             chaser.timeGiveUp = 1000f;
             chaser.StartChase();
         }
+        if (standIn != null)
+        {
+            var volume = game.Host.Find(standIn)!.Transform.Position;
+            game.Player.Transform.Position = new Vector3(volume.X, 0.05f, volume.Z);
+        }
         int frame = 0;
         void Frames(int count)
         {
             for (int i = 0; i < count; i++, frame++)
             {
-                bool forward = frame / 90 % 2 == 0;
-                game.Host.ReleaseKey(forward ? Key.S : Key.W);
-                game.Host.PressKey(forward ? Key.W : Key.S);
+                if (standIn == null)
+                {
+                    bool forward = frame / 90 % 2 == 0;
+                    game.Host.ReleaseKey(forward ? Key.S : Key.W);
+                    game.Host.PressKey(forward ? Key.W : Key.S);
+                }
                 game.Step();
                 while (game.Engine.Audio.Output.AvailableFrames >= DeviceBufferFrames) game.Engine.Audio.Output.Read(device);
             }
@@ -71,6 +86,7 @@ public class LevelAllocationTests
 
         Assert.Equal(level, game.ActiveScene);
         if (chaser != null) Assert.Equal(MonsterState.CHASING, chaser.CurrentState);
+        if (standIn != null) Assert.True(Vector3.Distance(game.Player.Transform.Position, game.Host.Find(standIn)!.Transform.Position) < 3f, "the player stays in the volume");
         Assert.Equal(0, allocated);
     }
 }
