@@ -13,7 +13,7 @@ public class LevelPaceTests
     const float MonsterChase = 6f;
     const float MonsterChasePlus = 9f;
 
-    public static TheoryData<string> Levels() => new() { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" };
+    public static TheoryData<string> Levels() => new(Journey.JourneyFixtures.ShippedLevels);
 
     [Fact]
     public void The_player_walks_slower_than_a_chasing_monster_and_sprints_away_from_it_for_a_while()

@@ -12,7 +12,6 @@ namespace Undertow.Game.Tests.Journey;
 /// <summary>The shipped game played from the splash: two passes through the journey, a step back, a death and a new beginning.</summary>
 public class WholeJourneyTests
 {
-    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
 
     /// <summary>Where the meter stands when the first level's walk begins; every portal takes 15 off.</summary>
     const float StartingInsanity = 90f;
@@ -41,7 +40,7 @@ public class WholeJourneyTests
             AssertMeter(game, insanity);
 
             game.WalkInto(game.PortalOf(forward: true));
-            insanity -= 15f;
+            insanity = Math.Max(0f, insanity - 15f);
             AssertMeter(game, insanity);
             game.FinishFade();
         }
