@@ -50,4 +50,25 @@ public class LevelPaceTests
         float degrees = MathF.Acos(Vector3.Dot(Vector3.Normalize(towards), Vector3.Normalize(facing))) / MathX.Deg2Rad;
         Assert.True(degrees >= 30f, $"\"{level}\" starts the player facing {degrees:0}° from its way on");
     }
+
+    [Fact]
+    public void Walking_raises_the_meter_at_the_pace_of_the_level_s_director_and_the_first_level_is_slower_than_the_usual_pace()
+    {
+        using var game = new GameHost();
+        game.Load("Level 1");
+        game.Host.StepSeconds(1.05);
+        var director = game.Director;
+        Assert.True(director.dryInsanityPerTick < GameManager.DefaultDryInsanityPerTick, "the monster should not come in the first level");
+        Assert.True(director.waterInsanityPerTick < GameManager.DefaultWaterInsanityPerTick, "nor while wading its pool");
+
+        game.Player.Transform.Position = new Vector3(-4, 0.05f, 2);
+        game.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
+        game.Host.Step();
+        float before = director.Insanity;
+        game.Host.PressKey(Undertow.Platform.Input.Key.W);
+        game.Host.StepSeconds(1.5);
+        game.Host.ReleaseKey(Undertow.Platform.Input.Key.W);
+
+        Assert.Equal(before + director.dryInsanityPerTick, director.Insanity, 3); // one tick
+    }
 }
