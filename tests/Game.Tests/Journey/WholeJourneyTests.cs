@@ -13,7 +13,7 @@ namespace Undertow.Game.Tests.Journey;
 public class WholeJourneyTests
 {
 
-    /// <summary>Where the meter stands when the first level's walk begins; every portal takes 15 off.</summary>
+    /// <summary>Where the meter stands when the first level's walk begins; every portal eases it by its relief.</summary>
     const float StartingInsanity = 90f;
 
     [Fact]
@@ -39,8 +39,9 @@ public class WholeJourneyTests
             if (i == 0) game.Director.AlterInsanity(StartingInsanity);
             AssertMeter(game, insanity);
 
-            game.WalkInto(game.PortalOf(forward: true));
-            insanity = Math.Max(0f, insanity - 15f);
+            var wayOn = game.PortalOf(forward: true);
+            game.WalkInto(wayOn);
+            insanity = Math.Max(0f, insanity + wayOn.insanityRelief);
             AssertMeter(game, insanity);
             game.FinishFade();
         }
