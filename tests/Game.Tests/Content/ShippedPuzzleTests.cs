@@ -95,6 +95,7 @@ public class ShippedPuzzleTests
         PressE(game);
         Assert.True(Altered(game, "Closet Gate"), "the crank lifts the closet's gate");
         Assert.False(Altered(game, "Grate Forward"));
+        Assert.True(game.Host.Find("Flywheel")!.GetComponent<RotateContinuously>()!.Rotating, "the crank sets the pump's flywheel going");
 
         PlaceAt(game, new Vector3(4.5f, 0.05f, 10));
         Assert.True(Walk(game, 90, 1.2).X > 7f, "the closet is open");
@@ -120,6 +121,7 @@ public class ShippedPuzzleTests
         for (int i = 0; i < 2; i++) PressE(game);
         Assert.True(Altered(game, "Grate Inner"), "two quarter turns point the handle at the marker");
         Assert.False(Altered(game, "Grate Outer"));
+        Assert.True(game.Host.Find("Portal Vent")!.Transform.Find("Steam")!.SceneObject.GetComponent<EffectController>()!.Playing, "steam by the portal shows where it opened");
 
         PlaceAt(game, new Vector3(-5.0f, 0.05f, 15.6f));
         Walk(game, 270, 0.6);
