@@ -68,6 +68,29 @@ public class LevelPaceTests
         Assert.Equal(before + director.dryInsanityPerTick, director.Insanity, 3); // one tick
     }
 
+    // The monster should come on a first pass in the third or fourth level: the first level walks
+    // slowest of all on dry ground (halls that are mostly water may wade slower), no level faster than the usual pace, and every way on eases the meter at least
+    // as much as the usual portal.
+    [Fact]
+    public void The_first_level_is_the_slowest_of_the_journey_and_every_way_on_eases_the_meter_at_least_as_much_as_usual()
+    {
+        var paces = new Dictionary<string, (float Dry, float Water)>();
+        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
+        {
+            using var game = new GameHost();
+            game.Load(level);
+            game.Step();
+            var director = game.Director;
+            paces[level] = (director.dryInsanityPerTick, director.waterInsanityPerTick);
+            Assert.True(director.dryInsanityPerTick <= GameManager.DefaultDryInsanityPerTick && director.waterInsanityPerTick <= GameManager.DefaultWaterInsanityPerTick,
+                $"\"{level}\" walks faster than the usual pace");
+            var wayOn = Portals(game).Single(p => p.GoingForward);
+            Assert.True(wayOn.insanityRelief <= Portal.InsanityRelief, $"\"{level}\"'s way on eases the meter by only {-wayOn.insanityRelief}");
+        }
+        var first = paces[Journey.JourneyFixtures.ShippedLevels[0]];
+        Assert.All(paces.Values, p => Assert.True(first.Dry <= p.Dry, "the first level walks slowest on dry ground"));
+    }
+
     // Coming back a level, the player arrives beside its forward portal: turned away from that portal,
     // and not straight down the level into the portal that leads back once more.
     [Theory]
