@@ -188,6 +188,32 @@ public class ShippedPuzzleTests
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
     }
 
+    [Fact]
+    public void Level_8_s_floating_board_dams_the_way_on_until_the_valve_and_the_lever_have_drained_its_slot()
+    {
+        using var game = Start("Level 8");
+        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
+        Assert.True(WalkNorth(game, 1.5) < 16.8f, "the board dams the passage");
+
+        StandAndLookAt(game, new Vector3(4.8f, 0.05f, 3.6f), new Vector3(5.9f, 1.0f, 3.6f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        var water = game.Host.Find("Sluice Water")!.GetComponent<WaterLevel>()!;
+        Assert.False(water.InAlteredPosition, "one of the two only counts");
+
+        StandAndLookAt(game, new Vector3(-5.8f, 0.05f, 13.6f), new Vector3(-6.96f, 1.48f, 13.6f));
+        Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(water.InAlteredPosition, "the second drains the slot");
+        game.Host.StepSeconds(5.5);
+        var board = game.Host.Find("Sluice Board")!.Transform;
+        Assert.InRange(board.Position.Y + 1.4f, -0.05f, 0.05f); // its top level with the floor
+
+        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
+        WalkNorth(game, 2.0);
+        AssertReachedTheWayOn(game);
+    }
+
     public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button" };
 
     [Theory]

@@ -94,6 +94,7 @@ public class PortalTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
+    [InlineData(7)]
     public void The_way_on_and_the_way_back_are_dressed_apart(int pointer)
     {
         using var game = InLevel(pointer);
