@@ -17,6 +17,21 @@ public sealed class WindowHostOptions
 
     /// <summary>Told the real duration in seconds of every finished frame (the frame benchmark).</summary>
     public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>
+    /// Plays in place of the person at the window (the bot): made once the engine exists, asked
+    /// before every frame; the keyboard and mouse are then not read, and the run ends when it is over.
+    /// </summary>
+    public Func<GameSession, IWindowDriver>? Driver { get; init; }
+}
+
+/// <summary>What plays the game in a window instead of its user.</summary>
+public interface IWindowDriver
+{
+    /// <summary>Write this frame's input into the engine's feed.</summary>
+    void BeforeFrame();
+
+    bool IsOver { get; }
 }
 
 /// <summary>
@@ -70,13 +85,23 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         int result = 0;
         var focus = new FocusWatch();
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
+        var driver = window.Driver?.Invoke(session);
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && driver is not { IsOver: true }; frame++)
         {
             ToggleFullScreenOnRequest();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            InputBridge.Poll(engine, w, h);
-            if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
+            if (driver != null)
+            {
+                // The driver's input only; a window that loses focus does not pause it.
+                engine.Input.Feed.SetScreenSize(Math.Max(1, w), Math.Max(1, h));
+                driver.BeforeFrame();
+            }
+            else
+            {
+                InputBridge.Poll(engine, w, h);
+                if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
+            }
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
             audio?.Update();
 

@@ -1,0 +1,9 @@
+using Undertow.Platform.Runtime;
+
+namespace Undertow.Game.Bot;
+
+/// <summary>The way-finding the bot uses in an engine.</summary>
+public static class BotPaths
+{
+    public static IBotPaths For(Engine engine) => new StraightPaths();
+}

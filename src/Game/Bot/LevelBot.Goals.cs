@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Undertow.Game.Bot;
+
+// The goals, each a routine that runs one step per frame: it ends when the goal is reached, or
+// with `failure` set when it cannot be.
+public sealed partial class LevelBot
+{
+    /// <summary>The on-screen button whose hold fills the ring of the interactable in view.</summary>
+    public const string UseButton = "Use Button";
+
+    /// <summary>The instant use works once per 2.5 s of wall-clock time; the bot waits a little longer between taps.</summary>
+    const double TapInterval = 2.6;
+
+    /// <summary>How long after a tap or a full ring the game's "Interacting" line may take to show.</summary>
+    const double UseShowsWithin = 0.5;
+
+    /// <summary>Frames the view must rest on an interactable before the bot uses it.</summary>
+    const int SteadyFrames = 2;
+
+    double lastTapAt = double.NegativeInfinity;
+
+    IEnumerable<object?> Walk(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now))
+        {
+            doing = $"walking to \"{goal.Target}\", {BotWalker.Flat(target.Transform.Position - eyes.PlayerFeet):0.0} m short";
+            yield return null;
+        }
+    }
+
+    IEnumerable<object?> Look(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        foreach (var s in AimAt(target)) yield return s;
+    }
+
+    /// <summary>Turn until the centre of the view has rested on <paramref name="target"/> for a few frames.</summary>
+    IEnumerable<object?> AimAt(Platform.Scenes.SceneObject target)
+    {
+        int steady = 0;
+        while (true)
+        {
+            bool there = walker.Aim(BotEyes.AimPoint(target));
+            steady = there && eyes.CentreRestsOn(target) ? steady + 1 : 0;
+            if (steady >= SteadyFrames) yield break;
+            doing = there ? $"looking at \"{target.Path}\", but the centre of the view rests on something else" : $"turning to look at \"{target.Path}\"";
+            yield return null;
+        }
+    }
+
+    /// <summary>Walk within reach of <paramref name="target"/>, then aim at it.</summary>
+    IEnumerable<object?> Approach(RouteGoal goal, Platform.Scenes.SceneObject target)
+    {
+        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now))
+        {
+            doing = $"walking up to \"{goal.Target}\", {BotWalker.Flat(target.Transform.Position - eyes.PlayerFeet):0.0} m short";
+            yield return null;
+        }
+        foreach (var s in AimAt(target)) yield return s;
+    }
+
+    IEnumerable<object?> Use(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        int made = 0;
+        while (made < goal.Times)
+        {
+            foreach (var s in Approach(goal, target)) yield return s;
+            int before = eyes.Uses;
+            if (goal.With == UseControl.Key)
+            {
+                while (Now - lastTapAt < TapInterval)
+                {
+                    doing = $"waiting to press E again ({made} of {goal.Times} uses made)";
+                    walker.Aim(BotEyes.AimPoint(target));
+                    yield return null;
+                }
+                controls.TapUse();
+                lastTapAt = Now;
+                double tapped = Now;
+                while (eyes.Uses == before && Now - tapped < UseShowsWithin)
+                {
+                    doing = $"pressing E on \"{goal.Target}\" ({made} of {goal.Times} uses made)";
+                    yield return null;
+                }
+            }
+            else
+            {
+                foreach (var s in PressUseButton()) yield return s;
+                if (failure != null) yield break;
+                while (eyes.Uses == before)
+                {
+                    doing = $"holding the use button on \"{goal.Target}\" until its ring fills ({made} of {goal.Times} uses made)";
+                    if (!controls.IsPressing && !PressOnce()) yield break;
+                    yield return null;
+                }
+                controls.Lift();
+            }
+            if (eyes.Uses > before) made++;
+        }
+        if (goal.Until is { } until)
+            while (!Holds(until))
+            {
+                if (failure != null) yield break;
+                doing = $"waiting after the use until {until}";
+                yield return null;
+            }
+    }
+
+    IEnumerable<object?> Hold(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        foreach (var s in Approach(goal, target)) yield return s;
+        foreach (var s in PressUseButton()) yield return s;
+        if (failure != null) yield break;
+        double from = Now;
+        while (!Done(goal, from))
+        {
+            if (failure != null) yield break;
+            doing = $"holding the use button on \"{goal.Target}\"";
+            if (!controls.IsPressing && !PressOnce()) yield break;
+            yield return null;
+        }
+        controls.Lift();
+    }
+
+    IEnumerable<object?> Stand(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } plate) yield break;
+        double? from = null;
+        while (true)
+        {
+            bool on = walker.WalkTo(plate.Transform.Position, goal.Within, Now);
+            if (on && from == null) from = Now;
+            if (from != null && Done(goal, from.Value)) yield break;
+            if (failure != null) yield break;
+            doing = on ? $"standing on \"{goal.Target}\"" : $"walking onto \"{goal.Target}\"";
+            yield return null;
+        }
+    }
+
+    IEnumerable<object?> Wait(RouteGoal goal)
+    {
+        walker.Stop();
+        while (!Holds(goal.Until!))
+        {
+            if (failure != null) yield break;
+            doing = $"waiting until {goal.Until}";
+            yield return null;
+        }
+    }
+
+    /// <summary>Walk round behind the floating body, then into it towards where it must go, again whenever it drifts off the line.</summary>
+    IEnumerable<object?> Push(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } floater || Need(goal.To!) is not { } to) yield break;
+        const float Behind = 1.3f, OffLine = 30f;
+        while (BotWalker.Flat(to.Transform.Position - floater.Transform.Position) > goal.Within)
+        {
+            var f = floater.Transform.Position;
+            var way = to.Transform.Position - f;
+            way.Y = 0;
+            way = Vector3.Normalize(way);
+            var toFloater = f - eyes.PlayerFeet;
+            toFloater.Y = 0;
+            float off = toFloater.Length() < 1e-3f ? 180f : MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toFloater), way), -1f, 1f)) * Platform.MathX.Rad2Deg;
+            if (off > OffLine || toFloater.Length() > Behind + 0.8f)
+            {
+                walker.WalkTo(f - way * Behind, 0.3f, Now);
+                doing = $"walking round behind \"{goal.Target}\"";
+            }
+            else
+            {
+                walker.Head(f + way, Now);
+                doing = $"pushing \"{goal.Target}\", {BotWalker.Flat(to.Transform.Position - f):0.0} m from \"{goal.To}\"";
+            }
+            yield return null;
+        }
+        walker.Stop();
+    }
+
+    /// <summary>Walk into the portal; the goal is reached when the scene changes (see <see cref="Tick"/>).</summary>
+    IEnumerable<object?> Portal(RouteGoal goal)
+    {
+        var portal = FindPortal(goal.Forward);
+        if (portal == null)
+        {
+            failure = $"the level has no portal leading {(goal.Forward ? "forward" : "back")}";
+            yield break;
+        }
+        while (true)
+        {
+            var at = portal.Transform.Position;
+            walker.WalkTo(at, 0f, Now);
+            doing = $"walking into the portal \"{portal.SceneObject.Path}\", {BotWalker.Flat(at - eyes.PlayerFeet):0.0} m short";
+            yield return null;
+        }
+    }
+
+    /// <summary>A hold or a stand is done once its seconds have passed (when it has any) and its condition holds (when it has one).</summary>
+    bool Done(RouteGoal goal, double from) =>
+        (goal.Seconds == 0 || Now - from >= goal.Seconds) && (goal.Until == null || Holds(goal.Until));
+
+    /// <summary>Put touch 0 on the use button, lifting a look drag first (one frame).</summary>
+    IEnumerable<object?> PressUseButton()
+    {
+        while (!controls.IsPressing)
+        {
+            if (!PressOnce()) yield break;
+            yield return null;
+        }
+    }
+
+    bool PressOnce()
+    {
+        walker.Stop();
+        if (eyes.WidgetCentre(UseButton) is not { } at)
+        {
+            failure = $"there is no on-screen \"{UseButton}\" to hold";
+            return false;
+        }
+        controls.Press(at);
+        return true;
+    }
+}
