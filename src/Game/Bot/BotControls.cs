@@ -23,8 +23,9 @@ public sealed class BotControls(InputFeed feed)
     Vector2 fingerAt;
     bool tapReleasePending;
 
-    // Degrees the view turned per pixel dragged, as last seen (the look control's sensitivity and frame time folded in).
-    float degreesPerPixelX = 1f / 6f, degreesPerPixelY = 1f / 6f;
+    // Degrees the view turns per pixel dragged and per second of the frame, as last seen: the look
+    // control turns by drag × sensitivity × frame time, and its sensitivity is a saved option.
+    float turnRateX = 10f, turnRateY = 10f;
     Vector2 lastDrag;
 
     /// <summary>Called first in every frame the bot drives: ends a tap pressed the frame before.</summary>
@@ -59,24 +60,30 @@ public sealed class BotControls(InputFeed feed)
     }
 
     /// <summary>
-    /// Tell the controls how far the view turned since the last frame, so the next drag is sized by
-    /// what a pixel really turns (the player's sensitivity is a saved option).
+    /// Tell the controls how far the view turned in the last frame, which took <paramref name="frameSeconds"/>,
+    /// so that the next drag is sized by what a pixel really turns.
     /// </summary>
-    public void SawTurn(float yawDegrees, float pitchDegrees)
+    public void SawTurn(float yawDegrees, float pitchDegrees, float frameSeconds)
     {
+        frameTime = frameSeconds > 0 ? frameSeconds : frameTime;
         if (MathF.Abs(lastDrag.X) >= 4f && MathF.Abs(yawDegrees) > 0.01f && MathF.Sign(yawDegrees) == MathF.Sign(lastDrag.X))
-            degreesPerPixelX = Math.Clamp(yawDegrees / lastDrag.X, 0.005f, 5f);
+            turnRateX = Math.Clamp(yawDegrees / (lastDrag.X * frameTime), 0.1f, 300f);
         // Dragging up looks up, and a positive pitch tilts the view down.
         if (MathF.Abs(lastDrag.Y) >= 4f && MathF.Abs(pitchDegrees) > 0.01f && MathF.Sign(-pitchDegrees) == MathF.Sign(lastDrag.Y))
-            degreesPerPixelY = Math.Clamp(-pitchDegrees / lastDrag.Y, 0.005f, 5f);
+            turnRateY = Math.Clamp(-pitchDegrees / (lastDrag.Y * frameTime), 0.1f, 300f);
         lastDrag = Vector2.Zero;
     }
 
-    /// <summary>Drag the look by as much as turns the view <paramref name="yawDegrees"/> right and <paramref name="pitchDegrees"/> down.</summary>
+    float frameTime = 1f / 60f;
+
+    /// <summary>
+    /// Drag the look by as much as turns the view <paramref name="yawDegrees"/> right and
+    /// <paramref name="pitchDegrees"/> down, if the coming frame lasts as long as the last one.
+    /// </summary>
     public void Turn(float yawDegrees, float pitchDegrees)
     {
         var size = new Vector2(feed.ScreenWidth, feed.ScreenHeight);
-        var drag = new Vector2(yawDegrees / degreesPerPixelX, -pitchDegrees / degreesPerPixelY);
+        var drag = new Vector2(yawDegrees / (turnRateX * frameTime), -pitchDegrees / (turnRateY * frameTime));
         if (drag.Length() > MaxDragPixels) drag *= MaxDragPixels / drag.Length();
         if (drag.Length() < 0.5f) drag = Vector2.Zero;
         switch (finger)

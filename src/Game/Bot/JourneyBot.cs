@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Bot;
 
@@ -29,7 +30,7 @@ public sealed class JourneyBot : IDisposable
     readonly List<LevelRun> runs = new();
 
     LevelBot? level;
-    string sceneSeen = "";
+    Scene? sceneSeen;
     double sceneSince;
     bool tapping;
     string? failure;
@@ -62,9 +63,9 @@ public sealed class JourneyBot : IDisposable
     {
         if (IsOver) return;
         string scene = engine.ActiveScene.Name;
-        if (scene != sceneSeen)
+        if (engine.ActiveScene != sceneSeen)
         {
-            sceneSeen = scene;
+            sceneSeen = engine.ActiveScene;
             sceneSince = engine.Time.Time;
             if (level is { IsOver: false }) level.Tick(); // the scene change ends its goal
             if (level != null) Finish(level);

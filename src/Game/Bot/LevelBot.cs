@@ -22,6 +22,7 @@ public sealed partial class LevelBot
     readonly BotWalker walker;
     readonly Dictionary<string, Vector3> startPositions = new(StringComparer.Ordinal);
     readonly double startedAt;
+    readonly Scene scene;
 
     int goalIndex;
     IEnumerator<object?>? step;
@@ -38,6 +39,7 @@ public sealed partial class LevelBot
         walker = new BotWalker(eyes, controls, paths);
         Run = new LevelRun(route);
         startedAt = engine.Time.Time;
+        scene = engine.ActiveScene;
         eyes.Forget();
         foreach (var (_, _, path) in route.NamedObjects())
             if (eyes.Find(path) is { } o) startPositions.TryAdd(path, o.Transform.Position);
@@ -58,12 +60,13 @@ public sealed partial class LevelBot
         if (IsOver) return;
         controls.BeginFrame();
         float yaw = eyes.Yaw, pitch = eyes.Pitch;
-        controls.SawTurn(Platform.MathX.SignedDegrees(yaw - lastYaw), pitch - lastPitch);
+        controls.SawTurn(Platform.MathX.SignedDegrees(yaw - lastYaw), pitch - lastPitch, engine.Time.DeltaTime);
         lastYaw = yaw;
         lastPitch = pitch;
 
         var goal = Run.Route.Goals[goalIndex];
-        if (engine.ActiveScene.Name != Run.Scene)
+        // A load of the same level (going back from the first one) ends it too.
+        if (engine.ActiveScene != scene)
         {
             if (goal.Kind == GoalKind.Portal) Reach(goal);
             else Fail(goal, $"the level ended first (the game went on to \"{engine.ActiveScene.Name}\")");

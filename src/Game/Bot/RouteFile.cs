@@ -88,6 +88,8 @@ public static class RouteFile
         int index = 0;
         foreach (var g in goals.EnumerateArray()) list.Add(ReadGoal(file, ++index, g));
         if (list.Count == 0) throw RouteException.At(file, null, "goals", "is empty; a route ends with the goal { \"portal\": \"forward\" }.");
+        if (list[^1].Kind != GoalKind.Portal)
+            throw RouteException.At(file, list.Count, null, "the last goal must take the player out of the level: { \"portal\": \"forward\" }.");
         return new Route(scene, file, list);
     }
 
