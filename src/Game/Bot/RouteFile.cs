@@ -52,6 +52,7 @@ public static class RouteFile
     {
         string file = Route.FileOf(scene);
         string path = Path.Combine(contentRoot, file);
+        if (!File.Exists(path)) throw RouteException.At(file, null, null, "there is no route file; every level needs one for the bot.");
         string json;
         try
         {
@@ -59,7 +60,7 @@ public static class RouteFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw RouteException.At(file, null, null, $"cannot be read ({ex.Message}); every level needs a route file for the bot.");
+            throw RouteException.At(file, null, null, $"cannot be read: {ex.Message}");
         }
         return Parse(scene, file, json);
     }
