@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
+using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
@@ -7,7 +8,7 @@ namespace Undertow.Game.Journey;
 
 /// <summary>
 /// The level director, one per level scene: holds the insanity meter (kept under "Insanity", so it
-/// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape. The newest
+/// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape; once the meter is full it spawns the level's one monster. The newest
 /// one is <see cref="Instance"/>.
 /// </summary>
 public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedOnLoad
@@ -26,11 +27,14 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
     {
         Insanity = Engine.Prefs.GetFloat(PreferenceKeys.Insanity);
         DressWalls();
+        // A level that can have a monster bakes its walkable surface now rather than when it spawns.
+        if (monsterTemplate != null) _ = Engine.Navigation.Surface;
     }
 
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (Insanity >= MaxInsanity && !MonsterUp) SpawnMonster();
     }
 
     /// <summary>Add <paramref name="amount"/> to the meter, clamp it to 0..100 and store the result (on every call).</summary>
@@ -48,4 +52,18 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
 
     /// <summary>For wiring in the scene data: the player found calm.</summary>
     public void Zoned() => AlterInsanity(-15f);
+
+    /// <summary>For widgets of the scene data: the player uses what it looks at, as with the E key.</summary>
+    public void UseInstantly()
+    {
+        var player = Player.PlayerController.Of(Engine);
+        if (player.IsLive()) player!.UseInstantly();
+    }
+
+    /// <summary>Raise the meter on the director of <paramref name="engine"/>'s level, when there is one (the showroom has none).</summary>
+    public static void AlterInsanityIfPresent(Engine engine, float amount)
+    {
+        var director = Of(engine);
+        if (director.IsLive()) director!.AlterInsanity(amount);
+    }
 }
