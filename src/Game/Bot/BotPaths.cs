@@ -5,5 +5,6 @@ namespace Undertow.Game.Bot;
 /// <summary>The way-finding the bot uses in an engine.</summary>
 public static class BotPaths
 {
-    public static IBotPaths For(Engine engine) => new StraightPaths();
+    /// <summary>Paths on the level's walkable surface.</summary>
+    public static IBotPaths For(Engine engine) => new NavigationPaths(engine);
 }

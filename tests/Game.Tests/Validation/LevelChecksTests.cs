@@ -8,13 +8,16 @@ public class LevelChecksTests
 {
     const string Journey = """{ "objects": [ { "name": "Journey", "components": [ { "type": "LevelManager", "settings": { "Levels": ["A", "B"] } } ] } ] }""";
 
-    static string Level(bool forward = true, bool back = true, string more = "")
+    const string Floor = """{ "name": "Floor", "transform": { "position": [0, -0.1, 0] }, "box": { "size": [10, 0.2, 10] } }""";
+
+    static string Level(bool forward = true, bool back = true, string more = "", string spawnPoints = """{ "name": "SpawnPoint 0" }, { "name": "SpawnPoint 1", "transform": { "position": [0, 0.05, 3] } }""")
     {
         var objects = new List<string>
         {
             """{ "name": "Director", "components": [ { "type": "GameManager" } ] }""",
             """{ "name": "Room", "children": [ { "name": "Lamp" } ] }""",
-            """{ "name": "SpawnPoint 0" }""", """{ "name": "SpawnPoint 1" }""",
+            Floor,
+            spawnPoints,
         };
         if (forward) objects.Add("""{ "name": "Exit", "components": [ { "type": "Portal" } ] }""");
         if (back) objects.Add("""{ "name": "Way Back", "components": [ { "type": "Portal", "settings": { "GoingForward": false } } ] }""");
@@ -73,6 +76,25 @@ public class LevelChecksTests
             "routes/C.json, goal 1: the last goal must take the player out of the level: { \"portal\": \"forward\" }.",
             "routes/Gone.json: there is no level \"Gone\" for this route.",
         ], Validate(content));
+    }
+
+    [Fact]
+    public void Spawn_points_must_be_there_on_a_floor_with_room_for_the_player()
+    {
+        const string Pillar = """{ "name": "Pillar", "transform": { "position": [3, 1, 3] }, "box": { "size": [1, 2, 1] } }""";
+        const string Ledge = """{ "name": "Ledge", "transform": { "position": [-3, 2.9, 3] }, "box": { "size": [2, 0.2, 2] } }""";
+        using var content = new TempContent().Scene("Menu", Journey)
+            .Scene("A", Level(more: Ledge, spawnPoints: """{ "name": "SpawnPoint 0", "transform": { "position": [-3, 3.05, 3] } }"""))
+            .Scene("B", Level(more: Pillar, spawnPoints: """{ "name": "SpawnPoint 0", "transform": { "position": [0, 2, 0] } }, { "name": "SpawnPoint 1", "transform": { "position": [3, 0, 3] } }"""));
+        WriteFile(content, "routes/A.json", GoodRoute);
+        WriteFile(content, "routes/B.json", GoodRoute);
+
+        Assert.Equal(
+        [
+            "scenes/A.json: the level has no \"SpawnPoint 1\".",
+            "scenes/B.json: \"SpawnPoint 0\" at <0, 2, 0> has no floor under it to stand on.",
+            "scenes/B.json: \"SpawnPoint 1\" at <3, 0, 3> has no room for the player: something solid stands there.",
+        ], Validate(content).Where(p => p.Contains("SpawnPoint") && !p.Contains("portals lead")));
     }
 
     [Fact]
