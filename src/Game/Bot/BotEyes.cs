@@ -87,6 +87,17 @@ public sealed class BotEyes : IDisposable
         return hit.Transform == o.Transform || hit.Transform.IsChildOf(o.Transform);
     }
 
+    /// <summary>True when the centre of the view rests on <paramref name="o"/>, or passes <paramref name="point"/> on it with nothing solid in front.</summary>
+    public bool CentreSees(SceneObject o, Vector3 point)
+    {
+        var cam = Camera;
+        if (cam == null) return false;
+        var ray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        float distance = Vector3.Distance(ray.Origin, point);
+        if (!engine.Physics.Raycast(ray.Origin, ray.Direction, out var hit, distance + 0.05f, ~0)) return true;
+        return hit.Transform == o.Transform || hit.Transform.IsChildOf(o.Transform) || hit.Distance >= distance - 0.1f;
+    }
+
     /// <summary>The centre on the screen of the active widget <paramref name="name"/>, or null when it is not shown.</summary>
     public Vector2? WidgetCentre(string name)
     {

@@ -33,31 +33,45 @@ public sealed partial class LevelBot
     IEnumerable<object?> Look(RouteGoal goal)
     {
         if (Need(goal.Target!) is not { } target) yield break;
-        foreach (var s in AimAt(target)) yield return s;
+        foreach (var s in AimAt(target, seeing: true)) yield return s;
     }
 
-    /// <summary>Turn until the centre of the view has rested on <paramref name="target"/> for a few frames.</summary>
-    IEnumerable<object?> AimAt(Platform.Scenes.SceneObject target)
+    /// <summary>
+    /// Turn until the centre of the view has rested on <paramref name="target"/> for a few frames:
+    /// on its collider (what a use needs), or, when only <paramref name="seeing"/> it, on it with
+    /// nothing solid in between.
+    /// </summary>
+    IEnumerable<object?> AimAt(Platform.Scenes.SceneObject target, bool seeing = false)
     {
         int steady = 0;
         while (true)
         {
-            bool there = walker.Aim(BotEyes.AimPoint(target));
-            steady = there && eyes.CentreRestsOn(target) ? steady + 1 : 0;
+            var point = BotEyes.AimPoint(target);
+            bool there = walker.Aim(point);
+            steady = there && (seeing ? eyes.CentreSees(target, point) : eyes.CentreRestsOn(target)) ? steady + 1 : 0;
             if (steady >= SteadyFrames) yield break;
             doing = there ? $"looking at \"{target.Path}\", but the centre of the view rests on something else" : $"turning to look at \"{target.Path}\"";
             yield return null;
         }
     }
 
-    /// <summary>Walk within reach of <paramref name="target"/>, then aim at it.</summary>
-    IEnumerable<object?> Approach(RouteGoal goal, Platform.Scenes.SceneObject target)
+    /// <summary>How near the player must come to use with E (the view's reach is longer; this keeps the aim steady).</summary>
+    public const float KeyReach = 2.5f;
+
+    /// <summary>How near the player must come to fill a ring: the game fills it within 2 m of the player's feet.</summary>
+    public const float RingReach = 1.7f;
+
+    /// <summary>Walk until the player's feet are within reach of <paramref name="target"/> (straight-line distance, as the game measures it), then aim at it.</summary>
+    IEnumerable<object?> Approach(RouteGoal goal, Platform.Scenes.SceneObject target, bool ring)
     {
-        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now))
+        float reach = goal.Within > 0 ? goal.Within : ring ? RingReach : KeyReach;
+        while (Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) > reach)
         {
-            doing = $"walking up to \"{goal.Target}\", {BotWalker.Flat(target.Transform.Position - eyes.PlayerFeet):0.0} m short";
+            walker.WalkTo(target.Transform.Position, 0f, Now);
+            doing = $"walking up to \"{goal.Target}\", {Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) - reach:0.0} m short of reach";
             yield return null;
         }
+        walker.Stop();
         foreach (var s in AimAt(target)) yield return s;
     }
 
@@ -67,7 +81,7 @@ public sealed partial class LevelBot
         int made = 0;
         while (made < goal.Times)
         {
-            foreach (var s in Approach(goal, target)) yield return s;
+            foreach (var s in Approach(goal, target, goal.With == UseControl.Ring)) yield return s;
             int before = eyes.Uses;
             if (goal.With == UseControl.Key)
             {
@@ -112,7 +126,7 @@ public sealed partial class LevelBot
     IEnumerable<object?> Hold(RouteGoal goal)
     {
         if (Need(goal.Target!) is not { } target) yield break;
-        foreach (var s in Approach(goal, target)) yield return s;
+        foreach (var s in Approach(goal, target, ring: true)) yield return s;
         foreach (var s in PressUseButton()) yield return s;
         if (failure != null) yield break;
         double from = Now;

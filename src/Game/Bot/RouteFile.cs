@@ -158,7 +158,8 @@ public static class RouteFile
     {
         GoalKind.Stand => 0.35f,
         GoalKind.Push => 1f,
-        GoalKind.Use or GoalKind.Hold => 1.5f,
+        // Within reach of the use, measured as the game does (see LevelBot.KeyReach and RingReach).
+        GoalKind.Use or GoalKind.Hold => 0f,
         _ => 1f,
     };
 

@@ -46,7 +46,7 @@ public sealed record RouteGoal
     public UseControl With { get; init; } = UseControl.Key;
     public int Times { get; init; } = 1;
 
-    /// <summary>Metres on the ground plane that count as "there".</summary>
+    /// <summary>Metres on the ground plane that count as "there"; for a use or a hold, the straight-line reach from the player's feet (0: the control's own).</summary>
     public float Within { get; init; }
 
     /// <summary>Seconds a hold or a stand lasts; 0 when only <see cref="Until"/> ends it.</summary>

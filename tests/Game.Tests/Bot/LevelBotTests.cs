@@ -39,6 +39,31 @@ public class LevelBotTests
     }
 
     [Theory]
+    [InlineData("Level 1", """{ "push": "Pool/Floating Crate", "to": "Pool/Edge Marker Near", "within": 2.5 }, { "walk": "Ladder/Ladder Volume", "within": 0.4 }""")]
+    [InlineData("Level 2", """{ "look": "Puzzle/Valve West/Marker" }, { "use": "Puzzle/Valve West/Wheel", "with": "ring", "times": 2 }, { "wait": { "moved": "Puzzle/Grate Inner", "by": 2 } }, { "hold": "Puzzle/Valve East/Wheel", "until": { "moved": "Puzzle/Grate Outer", "by": 1 } }""")]
+    [InlineData("Level 4", """{ "stand": "Puzzle/Plate", "seconds": 1 }, { "use": "Puzzle/Lever/Handle", "with": "ring", "until": { "active": "Puzzle/Lever/Lamp" } }""")]
+    public void Every_kind_of_goal_is_played_through_the_controls(string level, string goals)
+    {
+        using var routes = new RouteFolder().Route(level, $$"""{ "goals": [ {{goals}}, { "portal": "forward" } ] }""");
+        using var game = new GameHost();
+        using var bot = Play(game, routes, level);
+
+        Assert.True(bot.AllFinished, bot.Failure);
+    }
+
+    static JourneyBot Play(GameHost game, RouteFolder routes, string level, int frames = 6000)
+    {
+        var bot = new JourneyBot(game.Engine, routes.Root, level, BotPaths.For(game.Engine));
+        game.Load(JourneyBot.StartScene);
+        for (int i = 0; i < frames && !bot.IsOver; i++)
+        {
+            bot.BeforeFrame();
+            game.Step();
+        }
+        return bot;
+    }
+
+    [Theory]
     [InlineData("""{ "walk": "Nowhere" }""", "goal 1 (walk \"Nowhere\") failed: there is no object \"Nowhere\" in the level")]
     [InlineData("""{ "walk": "Room/East Wall 3", "within": 0.2, "timeout": 3 }""", "goal 1 (walk \"Room/East Wall 3\") failed: timed out after 3 s walking to \"Room/East Wall 3\"")]
     [InlineData("""{ "wait": { "moved": "Lamp 1", "by": 1 }, "timeout": 2 }""", "goal 1 (wait until \"Lamp 1\" moved 1 m) failed: timed out after 2 s waiting until \"Lamp 1\" moved 1 m")]
@@ -46,13 +71,7 @@ public class LevelBotTests
     {
         using var routes = new RouteFolder().Route("Level 3", $$"""{ "goals": [ {{goal}}, { "portal": "forward" } ] }""");
         using var game = new GameHost();
-        using var bot = new JourneyBot(game.Engine, routes.Root, "Level 3");
-        game.Load(JourneyBot.StartScene);
-        for (int i = 0; i < 3000 && !bot.IsOver; i++)
-        {
-            bot.BeforeFrame();
-            game.Step();
-        }
+        using var bot = Play(game, routes, "Level 3");
 
         Assert.True(bot.IsOver);
         Assert.False(bot.AllFinished);
@@ -65,13 +84,7 @@ public class LevelBotTests
     {
         using var routes = new RouteFolder();
         using var game = new GameHost();
-        using var bot = new JourneyBot(game.Engine, routes.Root, "Level 2");
-        game.Load(JourneyBot.StartScene);
-        for (int i = 0; i < 200 && !bot.IsOver; i++)
-        {
-            bot.BeforeFrame();
-            game.Step();
-        }
+        using var bot = Play(game, routes, "Level 2", frames: 200);
 
         Assert.False(bot.AllFinished);
         Assert.StartsWith("routes/Level 2.json: there is no route file", bot.Failure);
