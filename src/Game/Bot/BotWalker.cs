@@ -45,7 +45,7 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
     }
 
     /// <summary>One frame of walking towards <paramref name="to"/>; true once it is within <paramref name="within"/> on the ground plane (and the bot stands still).</summary>
-    public bool WalkTo(Vector3 to, float within, double now)
+    public bool WalkTo(Vector3 to, float within, double now, bool sprint = false)
     {
         var feet = eyes.PlayerFeet;
         if (Flat(to - feet) <= within)
@@ -65,12 +65,12 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         var aim = corners[next];
         // The end of the path is as near as the walkable surface reaches; from there, straight on.
         if (next == corners.Count - 1 && Flat(aim - feet) < CornerReach) aim = to;
-        Head(aim, now);
+        Head(aim, now, sprint);
         return false;
     }
 
     /// <summary>One frame of turning towards <paramref name="point"/> and walking when facing it.</summary>
-    public void Head(Vector3 point, double now)
+    public void Head(Vector3 point, double now, bool sprint = false)
     {
         var feet = eyes.PlayerFeet;
         float error = YawError(feet, point);
@@ -79,14 +79,14 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         bool walking = MathF.Abs(error) < WalkCone;
         if (now < unstickUntil)
         {
-            controls.Walk(true);
+            controls.Walk(true, sprint);
             controls.Strafe(unstickSide);
             controls.Jump(true);
             return;
         }
         controls.Strafe(0);
         controls.Jump(false);
-        controls.Walk(walking);
+        controls.Walk(walking, sprint);
         if (!walking)
         {
             progressAt = double.NegativeInfinity;

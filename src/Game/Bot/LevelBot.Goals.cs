@@ -23,7 +23,7 @@ public sealed partial class LevelBot
     IEnumerable<object?> Walk(RouteGoal goal)
     {
         if (Need(goal.Target!) is not { } target) yield break;
-        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now))
+        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now, goal.Sprint))
         {
             doing = $"walking to \"{goal.Target}\", {BotWalker.Flat(target.Transform.Position - eyes.PlayerFeet):0.0} m short";
             yield return null;
@@ -67,7 +67,7 @@ public sealed partial class LevelBot
         float reach = goal.Within > 0 ? goal.Within : ring ? RingReach : KeyReach;
         while (Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) > reach)
         {
-            walker.WalkTo(target.Transform.Position, 0f, Now);
+            walker.WalkTo(target.Transform.Position, 0f, Now, goal.Sprint);
             doing = $"walking up to \"{goal.Target}\", {Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) - reach:0.0} m short of reach";
             yield return null;
         }
@@ -146,7 +146,7 @@ public sealed partial class LevelBot
         double? from = null;
         while (true)
         {
-            bool on = walker.WalkTo(plate.Transform.Position, goal.Within, Now);
+            bool on = walker.WalkTo(plate.Transform.Position, goal.Within, Now, goal.Sprint);
             if (on && from == null) from = Now;
             if (from != null && Done(goal, from.Value)) yield break;
             if (failure != null) yield break;
@@ -207,7 +207,7 @@ public sealed partial class LevelBot
         while (true)
         {
             var at = portal.Transform.Position;
-            walker.WalkTo(at, 0f, Now);
+            walker.WalkTo(at, 0f, Now, goal.Sprint);
             doing = $"walking into the portal \"{portal.SceneObject.Path}\", {BotWalker.Flat(at - eyes.PlayerFeet):0.0} m short";
             yield return null;
         }

@@ -31,14 +31,14 @@ public static class RouteFile
 
     static readonly Dictionary<GoalKind, string[]> Fields = new()
     {
-        [GoalKind.Walk] = ["within"],
+        [GoalKind.Walk] = ["within", "sprint"],
         [GoalKind.Look] = [],
-        [GoalKind.Use] = ["with", "times", "within", "until"],
-        [GoalKind.Hold] = ["seconds", "within", "until"],
-        [GoalKind.Stand] = ["seconds", "within", "until"],
+        [GoalKind.Use] = ["with", "times", "within", "until", "sprint"],
+        [GoalKind.Hold] = ["seconds", "within", "until", "sprint"],
+        [GoalKind.Stand] = ["seconds", "within", "until", "sprint"],
         [GoalKind.Wait] = [],
         [GoalKind.Push] = ["to", "within"],
-        [GoalKind.Portal] = [],
+        [GoalKind.Portal] = ["sprint"],
     };
 
     const string TimeoutField = "timeout";
@@ -101,7 +101,7 @@ public static class RouteFile
         JsonElement subject = default;
         foreach (var p in g.EnumerateObject())
         {
-            if (!Enum.TryParse<GoalKind>(p.Name, ignoreCase: false, out _) && KindOf(p.Name) is { } k)
+            if (KindOf(p.Name) is { } k)
             {
                 if (kind != null) throw RouteException.At(file, index, p.Name, $"a goal has one kind, and this one is already \"{KindKey(kind.Value)}\".");
                 kind = k;
@@ -138,6 +138,9 @@ public static class RouteFile
                 "with" => goal with { With = ReadControl(file, index, p) },
                 "until" => goal with { Until = ReadCondition(file, index, p.Name, p.Value) },
                 "to" => goal with { To = ReadPath(file, index, p.Name, p.Value) },
+                "sprint" => goal with { Sprint = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False
+                    ? p.Value.GetBoolean()
+                    : throw RouteException.At(file, index, p.Name, $"expected true or false, got {Describe(p.Value)}.") },
                 _ => goal,
             };
         }

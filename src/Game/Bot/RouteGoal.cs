@@ -57,6 +57,9 @@ public sealed record RouteGoal
     /// <summary>For a push: where the floating body must get to.</summary>
     public string? To { get; init; }
 
+    /// <summary>Hold Shift while walking: sprint bursts whenever the player can (a race with the monster).</summary>
+    public bool Sprint { get; init; }
+
     /// <summary>Game seconds the goal may take before it fails.</summary>
     public float Timeout { get; init; }
 

@@ -15,7 +15,7 @@ public class RouteFileTests
             {
               // comments and trailing commas, as in scene files
               "goals": [
-                { "walk": "Room/Lamp", "within": 0.5 },
+                { "walk": "Room/Lamp", "within": 0.5, "sprint": true },
                 { "look": "Room/Sign" },
                 { "use": "Puzzle/Valve/Wheel", "with": "ring", "times": 2, "until": { "moved": "Puzzle/Grate", "by": 1.5 }, "timeout": 12 },
                 { "use": "Puzzle/Lever/Handle" },
@@ -33,7 +33,8 @@ public class RouteFileTests
             route.Goals.Select(g => g.Kind));
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], route.Goals.Select(g => g.Index));
         var g = route.Goals;
-        Assert.Equal(("Room/Lamp", 0.5f), (g[0].Target, g[0].Within));
+        Assert.Equal(("Room/Lamp", 0.5f, true), (g[0].Target, g[0].Within, g[0].Sprint));
+        Assert.False(g[8].Sprint);
         Assert.Equal((UseControl.Ring, 2, 12f), (g[2].With, g[2].Times, g[2].Timeout));
         Assert.Equal(new RouteCondition(ConditionKind.Moved, "Puzzle/Grate", 1.5f), g[2].Until);
         Assert.Equal((UseControl.Key, 1, (RouteCondition?)null), (g[3].With, g[3].Times, g[3].Until));
@@ -60,7 +61,7 @@ public class RouteFileTests
     [InlineData("""{ "goals": [ { "run": "A" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1: names no kind of goal; use one of \"walk\"")]
     [InlineData("""{ "goals": [ { "walk": "A", "use": "B" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"use\": a goal has one kind")]
     [InlineData("""{ "goals": [ { "walk": 3 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"walk\": expected the path of an object in the level (\"Room/Door\"), got the number 3")]
-    [InlineData("""{ "goals": [ { "walk": "A", "times": 2 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": unknown field for a \"walk\" goal; it takes \"within\", \"timeout\"")]
+    [InlineData("""{ "goals": [ { "walk": "A", "times": 2 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": unknown field for a \"walk\" goal; it takes \"within\", \"sprint\", \"timeout\"")]
     [InlineData("""{ "goals": [ { "use": "A", "with": "mouse" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"with\": expected \"key\" (E) or \"ring\"")]
     [InlineData("""{ "goals": [ { "use": "A", "times": 0 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": expected a whole number above 0, got the number 0")]
     [InlineData("""{ "goals": [ { "walk": "A", "timeout": -1 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"timeout\": must be above 0")]
@@ -72,6 +73,7 @@ public class RouteFileTests
     [InlineData("""{ "goals": [ { "wait": { "moved": "Gate", "to": 3 } }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"wait.to\": unknown field; a condition is")]
     [InlineData("""{ "goals": [ { "wait": { "moved": "Gate", "active": "Lamp" } }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"wait.active\": a condition watches one thing")]
     [InlineData("""{ "goals": [ { "hold": "V", "until": { "moved": "G", "by": 0 } }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"until.by\": must be above 0")]
+    [InlineData("""{ "goals": [ { "walk": "A", "sprint": "yes" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"sprint\": expected true or false, got the string \"yes\"")]
     [InlineData("""{ "goals": [ { "portal": "sideways" } ] }""", "routes/Level 9.json, goal 1, field \"portal\": expected \"forward\" or \"back\", got the string \"sideways\"")]
     public void A_bad_route_file_is_an_error_naming_the_file_the_goal_and_the_field(string json, string? error)
     {
