@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
@@ -69,6 +70,7 @@ public sealed partial class LevelBot
         if (engine.ActiveScene != scene)
         {
             if (goal.Kind == GoalKind.Portal) Reach(goal);
+            else if (engine.ActiveScene.Name == SceneNames.Continue) Fail(goal, "the player died (the game went on to the continue screen)");
             else Fail(goal, $"the level ended first (the game went on to \"{engine.ActiveScene.Name}\")");
             return;
         }

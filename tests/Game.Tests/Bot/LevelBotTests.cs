@@ -80,6 +80,18 @@ public class LevelBotTests
     }
 
     [Fact]
+    public void A_death_fails_the_goal_at_hand_as_a_death()
+    {
+        // A full meter brings the monster as the level begins; a player who only stands and waits is caught.
+        using var routes = new RouteFolder().Route("Level 2", """{ "goals": [ { "wait": { "moved": "Director", "by": 1 }, "timeout": 200 }, { "portal": "forward" } ] }""");
+        using var game = new GameHost();
+        game.Prefs.SetFloat(PreferenceKeys.Insanity, 100f);
+        using var bot = Play(game, routes, "Level 2", frames: 15000);
+
+        Assert.StartsWith("\"Level 2\": goal 1 (wait until \"Director\" moved 1 m) failed: the player died", bot.Failure);
+    }
+
+    [Fact]
     public void A_level_whose_route_file_is_missing_stops_the_bot_naming_the_file()
     {
         using var routes = new RouteFolder();
