@@ -145,6 +145,7 @@ public sealed class JourneyBot : IDisposable
 
     void Stop(string? why)
     {
+        why = why?.TrimEnd('.');
         failure ??= why;
         if (why != null) engine.Log.Error($"Bot: {why}.");
         controls.ReleaseAll();
