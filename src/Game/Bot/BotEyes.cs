@@ -77,6 +77,28 @@ public sealed class BotEyes : IDisposable
         return o.Transform.Position;
     }
 
+    /// <summary>The world box of <paramref name="o"/>'s solid collider (or its children's), else a point at its origin.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(SceneObject o)
+    {
+        var collider = o.GetComponent<Collider>() is { IsTrigger: false } own ? own : o.GetComponentInChildren<Collider>();
+        return collider is { IsTrigger: false } c ? c.WorldBounds : (o.Transform.Position, o.Transform.Position);
+    }
+
+    /// <summary>
+    /// Something solid a hop can clear stands right ahead of the player along <paramref name="direction"/>
+    /// (flat): it blocks the legs, but not the head.
+    /// </summary>
+    public bool LowObstacleAhead(Vector3 direction, float reach)
+    {
+        var feet = PlayerFeet;
+        bool knee = engine.Physics.Raycast(feet + new Vector3(0, KneeHeight, 0), direction, out _, reach);
+        if (!knee) return false;
+        return !engine.Physics.Raycast(feet + new Vector3(0, HeadHeight, 0), direction, out _, reach + 0.3f);
+    }
+
+    /// <summary>Heights above the feet: above a step (0.3 m) and at the top of a jump's reach.</summary>
+    const float KneeHeight = 0.45f, HeadHeight = 1.5f;
+
     /// <summary>True when the centre of the view rests on <paramref name="o"/> or one of its children.</summary>
     public bool CentreRestsOn(SceneObject o)
     {

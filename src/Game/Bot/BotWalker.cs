@@ -35,7 +35,25 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
     double unstickUntil = double.NegativeInfinity;
     int unstickSide = 1;
 
+    /// <summary>A jump is asked for at most this often (the game's own cool-down is 0.75 s of wall clock).</summary>
+    const double JumpInterval = 0.9;
+
+    /// <summary>How far ahead of the feet a low obstacle makes the bot hop over it.</summary>
+    const float HopReach = 0.85f;
+
+    double lastJumpAt = double.NegativeInfinity;
+    bool jumpHeld;
+
     public static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>Press Space this frame (let go the next), unless a jump was asked for a moment ago.</summary>
+    public void JumpNow(double now)
+    {
+        if (now - lastJumpAt < JumpInterval) return;
+        lastJumpAt = now;
+        controls.Jump(true);
+        jumpHeld = true;
+    }
 
     /// <summary>Forget the path (a new goal).</summary>
     public void Reset()
@@ -69,8 +87,8 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         return false;
     }
 
-    /// <summary>One frame of turning towards <paramref name="point"/> and walking when facing it.</summary>
-    public void Head(Vector3 point, double now, bool sprint = false)
+    /// <summary>One frame of turning towards <paramref name="point"/> and walking when facing it; <paramref name="hop"/> off walks into what is low ahead (a floating body to push).</summary>
+    public void Head(Vector3 point, double now, bool sprint = false, bool hop = true)
     {
         var feet = eyes.PlayerFeet;
         float error = YawError(feet, point);
@@ -85,8 +103,11 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
             return;
         }
         controls.Strafe(0);
-        controls.Jump(false);
+        if (jumpHeld) jumpHeld = false;
+        else controls.Jump(false);
         controls.Walk(walking, sprint);
+        // A crate or a sill in the way that the head clears: hop over it, as a player would.
+        if (hop && walking && eyes.LowObstacleAhead(Forward(), HopReach)) JumpNow(now);
         if (!walking)
         {
             progressAt = double.NegativeInfinity;
@@ -132,6 +153,12 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         controls.Strafe(0);
         controls.Jump(false);
         progressAt = double.NegativeInfinity;
+    }
+
+    Vector3 Forward()
+    {
+        float yaw = eyes.Yaw * MathX.Deg2Rad;
+        return new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
     }
 
     float YawError(Vector3 from, Vector3 to)

@@ -21,6 +21,7 @@ public static class HeadlessBot
             bot.BeforeFrame();
             host.Step();
         }
+        bot.Abandon($"still playing after {MaxSeconds:0} s of game time");
         return bot;
     }
 }

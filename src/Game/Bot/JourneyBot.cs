@@ -72,6 +72,7 @@ public sealed class JourneyBot : IDisposable
             level = null;
             if (IsOver) return;
             if (IsLevel(scene)) Begin(scene);
+            else if (runs.Count > 0) Stop($"after \"{runs[^1].Scene}\" the game went on to \"{scene}\", which is no level of the journey");
         }
         if (level != null)
         {
@@ -141,6 +142,12 @@ public sealed class JourneyBot : IDisposable
             controls.Press(at);
             tapping = controls.IsPressing;
         }
+    }
+
+    /// <summary>End the run from outside (the host's time is up), with the reason.</summary>
+    public void Abandon(string why)
+    {
+        if (!IsOver) Stop(level != null ? $"\"{level.Run.Scene}\": {why}" : why);
     }
 
     void Stop(string? why)

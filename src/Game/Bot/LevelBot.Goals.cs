@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Platform.Navigation;
 
 namespace Undertow.Game.Bot;
 
@@ -187,9 +188,29 @@ public sealed partial class LevelBot
             }
             else
             {
-                walker.Head(f + way, Now);
+                walker.Head(f + way, Now, hop: false);
                 doing = $"pushing \"{goal.Target}\", {BotWalker.Flat(to.Transform.Position - f):0.0} m from \"{goal.To}\"";
             }
+            yield return null;
+        }
+        walker.Stop();
+    }
+
+    /// <summary>Walk at the object and jump when close, again after each landing, until the feet stand on its top.</summary>
+    IEnumerable<object?> Climb(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } block) yield break;
+        const float JumpFrom = 1.0f, OnTop = 0.25f;
+        while (true)
+        {
+            var (min, max) = BotEyes.Bounds(block);
+            var feet = eyes.PlayerFeet;
+            float off = new NavObstacle(min, max).FootprintDistance(feet.X, feet.Z);
+            if (off <= OnTop && feet.Y >= max.Y - OnTop) break;
+            var centre = (min + max) / 2;
+            walker.WalkTo(centre, 0f, Now, goal.Sprint);
+            if (off <= JumpFrom) walker.JumpNow(Now);
+            doing = $"climbing onto \"{goal.Target}\" (feet at {feet}, its top at {max.Y:0.00} m)";
             yield return null;
         }
         walker.Stop();

@@ -69,8 +69,9 @@ public sealed partial class LevelBot
         // A load of the same level (going back from the first one) ends it too.
         if (engine.ActiveScene != scene)
         {
-            if (goal.Kind == GoalKind.Portal) Reach(goal);
-            else if (engine.ActiveScene.Name == SceneNames.Continue) Fail(goal, "the player died (the game went on to the continue screen)");
+            // A death fades to the continue screen, even when the player was already walking into the portal.
+            if (engine.ActiveScene.Name == SceneNames.Continue) Fail(goal, "the player died (the game went on to the continue screen)");
+            else if (goal.Kind == GoalKind.Portal) Reach(goal);
             else Fail(goal, $"the level ended first (the game went on to \"{engine.ActiveScene.Name}\")");
             return;
         }
@@ -119,6 +120,7 @@ public sealed partial class LevelBot
             GoalKind.Stand => Stand(goal),
             GoalKind.Wait => Wait(goal),
             GoalKind.Push => Push(goal),
+            GoalKind.Climb => Climb(goal),
             _ => Portal(goal),
         };
     }

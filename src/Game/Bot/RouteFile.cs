@@ -26,7 +26,7 @@ public static class RouteFile
     static readonly Dictionary<GoalKind, float> DefaultTimeouts = new()
     {
         [GoalKind.Walk] = 40, [GoalKind.Look] = 5, [GoalKind.Use] = 25, [GoalKind.Hold] = 30,
-        [GoalKind.Stand] = 30, [GoalKind.Wait] = 30, [GoalKind.Push] = 60, [GoalKind.Portal] = 40,
+        [GoalKind.Stand] = 30, [GoalKind.Wait] = 30, [GoalKind.Push] = 60, [GoalKind.Climb] = 20, [GoalKind.Portal] = 40,
     };
 
     static readonly Dictionary<GoalKind, string[]> Fields = new()
@@ -38,6 +38,7 @@ public static class RouteFile
         [GoalKind.Stand] = ["seconds", "within", "until", "sprint"],
         [GoalKind.Wait] = [],
         [GoalKind.Push] = ["to", "within"],
+        [GoalKind.Climb] = ["sprint"],
         [GoalKind.Portal] = ["sprint"],
     };
 

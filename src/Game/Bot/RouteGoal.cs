@@ -24,6 +24,9 @@ public enum GoalKind
     /// <summary>Walk a floating body along, nudging it, until it is within <see cref="RouteGoal.Within"/> of <see cref="RouteGoal.To"/>.</summary>
     Push,
 
+    /// <summary>Walk at the object and jump onto it (a crate, a ledge) until the player stands on its top.</summary>
+    Climb,
+
     /// <summary>Walk into the level's forward (or backward) portal until the scene changes.</summary>
     Portal,
 }

@@ -23,18 +23,19 @@ public class RouteFileTests
                 { "stand": "Plate", "until": { "active": "Plate/Lamp" } },
                 { "wait": { "above": "Water", "height": 0.8 } },
                 { "push": "Crate", "to": "Dock", "within": 0.7 },
+                { "climb": "Crate" },
                 { "portal": "forward" },
               ],
             }
             """);
 
         Assert.Equal("Level 9", route.Scene);
-        Assert.Equal([GoalKind.Walk, GoalKind.Look, GoalKind.Use, GoalKind.Use, GoalKind.Hold, GoalKind.Stand, GoalKind.Wait, GoalKind.Push, GoalKind.Portal],
+        Assert.Equal([GoalKind.Walk, GoalKind.Look, GoalKind.Use, GoalKind.Use, GoalKind.Hold, GoalKind.Stand, GoalKind.Wait, GoalKind.Push, GoalKind.Climb, GoalKind.Portal],
             route.Goals.Select(g => g.Kind));
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], route.Goals.Select(g => g.Index));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], route.Goals.Select(g => g.Index));
         var g = route.Goals;
         Assert.Equal(("Room/Lamp", 0.5f, true), (g[0].Target, g[0].Within, g[0].Sprint));
-        Assert.False(g[8].Sprint);
+        Assert.False(g[9].Sprint);
         Assert.Equal((UseControl.Ring, 2, 12f), (g[2].With, g[2].Times, g[2].Timeout));
         Assert.Equal(new RouteCondition(ConditionKind.Moved, "Puzzle/Grate", 1.5f), g[2].Until);
         Assert.Equal((UseControl.Key, 1, (RouteCondition?)null), (g[3].With, g[3].Times, g[3].Until));
@@ -42,11 +43,12 @@ public class RouteFileTests
         Assert.Equal(new RouteCondition(ConditionKind.Active, "Plate/Lamp", 0), g[5].Until);
         Assert.Equal(new RouteCondition(ConditionKind.Above, "Water", 0.8f), g[6].Until);
         Assert.Equal(("Crate", "Dock", 0.7f), (g[7].Target, g[7].To, g[7].Within));
-        Assert.True(g[8].Forward);
+        Assert.Equal("Crate", g[8].Target);
+        Assert.True(g[9].Forward);
         Assert.All(g, goal => Assert.True(goal.Timeout > 0, $"{goal} has a timeout"));
         Assert.Equal("goal 3 (use \"Puzzle/Valve/Wheel\")", g[2].ToString());
         Assert.Equal(
-            ["Room/Lamp", "Room/Sign", "Puzzle/Valve/Wheel", "Puzzle/Grate", "Puzzle/Lever/Handle", "Pump/Wheel", "Plate", "Plate/Lamp", "Water", "Crate", "Dock"],
+            ["Room/Lamp", "Room/Sign", "Puzzle/Valve/Wheel", "Puzzle/Grate", "Puzzle/Lever/Handle", "Pump/Wheel", "Plate", "Plate/Lamp", "Water", "Crate", "Dock", "Crate"],
             route.NamedObjects().Select(n => n.Path));
     }
 
