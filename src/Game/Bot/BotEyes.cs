@@ -68,13 +68,8 @@ public sealed class BotEyes : IDisposable
     /// <summary>The point to look at to have <paramref name="o"/> in the centre of the view: the middle of its collider, else its origin.</summary>
     public static Vector3 AimPoint(SceneObject o)
     {
-        var collider = o.GetComponent<Collider>() ?? o.GetComponentInChildren<Collider>();
-        if (collider is { IsTrigger: false })
-        {
-            var (min, max) = collider.WorldBounds;
-            return (min + max) / 2;
-        }
-        return o.Transform.Position;
+        var (min, max) = Bounds(o);
+        return (min + max) / 2;
     }
 
     /// <summary>The world box of <paramref name="o"/>'s solid collider (or its children's), else a point at its origin.</summary>
