@@ -52,7 +52,11 @@ public static class RouteFile
     public static Route Load(string contentRoot, string scene)
     {
         string file = Route.FileOf(scene);
-        string path = Path.Combine(contentRoot, file);
+        string folder = Path.GetFullPath(Path.Combine(contentRoot, Route.Folder)) + Path.DirectorySeparatorChar;
+        string path = Path.GetFullPath(Path.Combine(contentRoot, file));
+        // A scene name never leads the read out of routes/.
+        if (!path.StartsWith(folder, StringComparison.Ordinal) || Path.GetFileName(path) != $"{scene}.json")
+            throw RouteException.At(file, null, null, $"the scene name \"{scene}\" cannot name a route file under {Route.Folder}/.");
         if (!File.Exists(path)) throw RouteException.At(file, null, null, "there is no route file; every level needs one for the bot.");
         string json;
         try

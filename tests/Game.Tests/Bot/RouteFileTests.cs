@@ -89,13 +89,14 @@ public class RouteFileTests
     }
 
     [Fact]
-    public void A_level_without_a_route_file_is_an_error_naming_the_file()
+    public void A_level_without_a_route_file_is_an_error_naming_the_file_and_a_name_never_leads_out_of_the_routes()
     {
         var root = Directory.CreateTempSubdirectory("undertow-routes-").FullName;
         try
         {
             var ex = Assert.Throws<RouteException>(() => RouteFile.Load(root, "Level 9"));
             Assert.StartsWith("routes/Level 9.json: there is no route file", ex.Message);
+            Assert.Contains("cannot name a route file under routes/", Assert.Throws<RouteException>(() => RouteFile.Load(root, "../scenes/Level 1")).Message);
         }
         finally
         {
