@@ -78,6 +78,7 @@ public static class WindowHost
             InputBridge.Poll(engine, w, h);
             if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            InputBridge.ApplyCursor(engine);
             audio?.Update();
 
             bool last = frame == frames;
