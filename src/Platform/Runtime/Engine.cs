@@ -86,6 +86,8 @@ public sealed partial class Engine
         adsInFrame = Ads as IEngineSystem;
         Audio = new AudioSystem(this);
         services = adsInFrame != null ? [Input, Physics, Rendering, Ui, adsInFrame, Audio] : [Input, Physics, Rendering, Ui, Audio];
+        // Every change of the store reaches the disk soon, not only at scene changes and exit.
+        Autosave = AddSystem(new PreferenceAutosave(Prefs, () => Time.Now, Log));
     }
 
     /// <summary>
@@ -117,6 +119,9 @@ public sealed partial class Engine
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Carries the store's changes to the disk in the background.</summary>
+    public PreferenceAutosave Autosave { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public SceneCatalog Scenes { get; } = new();

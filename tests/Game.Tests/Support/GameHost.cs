@@ -75,7 +75,12 @@ public sealed class GameHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void FinishFade() => Host.StepSeconds(FadeSeconds);
+    /// <summary>Let a fade end and the next scene load, a card's hold included.</summary>
+    public void FinishFade()
+    {
+        bool card = Instance<LevelChanger>() is { IsTransitioning: true, ShowsCard: true };
+        Host.StepSeconds(FadeSeconds + (card ? LevelChanger.CardSeconds : 0));
+    }
 
     /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
     public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();
