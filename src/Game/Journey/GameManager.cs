@@ -1,3 +1,4 @@
+using Undertow.Game.Controls;
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
 using Undertow.Platform.Runtime;
@@ -31,7 +32,7 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (Engine.Input.GetButtonDown(GameControls.Menu)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
     }
 
     /// <summary>Add <paramref name="amount"/> to the meter, clamp it to 0..100 and store the result (on every call).</summary>

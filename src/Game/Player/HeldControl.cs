@@ -5,27 +5,59 @@ using Undertow.Platform.UI;
 namespace Undertow.Game.Player;
 
 /// <summary>
-/// A key or mouse button held on the desktop, bound in the scene data like a widget: going down
-/// calls <see cref="OnPress"/>, and letting go of everything it listens to calls <see cref="OnRelease"/>
-/// (the player template binds its hold-to-use to it).
+/// A key, mouse button or bound action held on the desktop, bound in the scene data like a widget:
+/// going down calls <see cref="OnPress"/>, and letting go of everything it listens to calls
+/// <see cref="OnRelease"/> (the player template binds its hold-to-use to it). When
+/// <see cref="tapSeconds"/> is above 0, a hold let go within that time also calls
+/// <see cref="OnTap"/> (the gamepad's use button: held fills the ring, tapped uses at once).
 /// </summary>
 public sealed class HeldControl : Behaviour
 {
     public Key key = Key.None;
     public MouseButtons mouseButton = MouseButtons.None;
 
+    /// <summary>An action of the engine's bindings ("HoldUse"), held while its keys or buttons are; empty for none.</summary>
+    public string action = "";
+
+    /// <summary>Only the gamepad buttons of <see cref="action"/> count, not its keys.</summary>
+    public bool gamepadOnly;
+
+    public float tapSeconds;
+
     public WidgetBinding OnPress = new();
     public WidgetBinding OnRelease = new();
+    public WidgetBinding OnTap = new();
 
     bool held;
+    float heldFor;
+    InputAction? bound;
+
+    protected override void Start()
+    {
+        if (action.Length > 0) bound = Engine.Input.Bindings[action];
+    }
 
     protected override void Update()
     {
         var input = Engine.Input;
-        bool down = (key != Key.None && input.GetKey(key)) || (mouseButton != MouseButtons.None && input.GetMouseButton(mouseButton));
+        bool down = (key != Key.None && input.GetKey(key)) || (mouseButton != MouseButtons.None && input.GetMouseButton(mouseButton)) || ActionHeld(input);
+        if (held) heldFor += Engine.Time.DeltaTime;
         if (down == held) return;
         held = down;
-        if (down) OnPress.Invoke();
-        else OnRelease.Invoke();
+        if (down)
+        {
+            heldFor = 0;
+            OnPress.Invoke();
+            return;
+        }
+        OnRelease.Invoke();
+        if (tapSeconds > 0 && heldFor <= tapSeconds) OnTap.Invoke();
+    }
+
+    bool ActionHeld(InputState input)
+    {
+        if (bound == null) return false;
+        if (gamepadOnly) return input.GetGamepadButton(bound.Gamepad);
+        return input.GetButton(bound);
     }
 }
