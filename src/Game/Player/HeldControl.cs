@@ -1,6 +1,7 @@
 using Undertow.Platform.Input;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Undertow.Game.Player;
 /// <see cref="tapSeconds"/> is above 0, a hold let go within that time also calls
 /// <see cref="OnTap"/> (the gamepad's use button: held fills the ring, tapped uses at once).
 /// </summary>
-public sealed class HeldControl : Behaviour
+public sealed class HeldControl : Behaviour, ICheckedOnLoad
 {
     public Key key = Key.None;
     public MouseButtons mouseButton = MouseButtons.None;
@@ -31,6 +32,11 @@ public sealed class HeldControl : Behaviour
     bool held;
     float heldFor;
     InputAction? bound;
+
+    public string? CheckOnLoad() =>
+        action.Length > 0 && Engine.Input.Bindings.Find(action) == null
+            ? $"there is no input action \"{action}\"; the actions are {string.Join(", ", Engine.Input.Bindings.Actions.Select(a => $"\"{a.Name}\""))}"
+            : null;
 
     protected override void Start()
     {
