@@ -53,6 +53,10 @@ sealed class SceneRenderer : IDisposable
         if (main != null && main.RenderTarget == null) DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
 
+        // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
+        // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
+        Rlgl.DisableDepthTest();
+        Raylib.ClearBackground(background);
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
