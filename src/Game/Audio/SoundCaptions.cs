@@ -15,7 +15,9 @@ public static class SoundCaptions
     // Matched as prefixes of the clip name, first match wins.
     static readonly (string Clip, string Text)[] table =
     [
+        ("Sfx/Monster Step Wet", "Heavy steps splash"),
         ("Sfx/Monster Step", "Heavy footsteps"),
+        ("Sfx/Monster Claw", "Claws scrape"),
         ("Sfx/Monster Swing", "A claw swings"),
         ("Sfx/Monster Growl", "Something growls"),
         ("Sfx/Monster Roar", "A roar"),
@@ -23,12 +25,17 @@ public static class SoundCaptions
         ("Sfx/Gate", "A gate grinds"),
         ("Sfx/Valve Turn", "A valve turns"),
         ("Sfx/Water Rising", "Water rushes"),
+        ("Sfx/Water Fill", "Water pours in"),
+        ("Sfx/Water Drain", "Water drains away"),
         ("Sfx/Puzzle Solved", "Something clicks into place"),
         ("Sfx/Puzzle", "Stone scrapes"),
         ("Sfx/Button Press", "A plate sinks"),
         ("Sfx/Button Release", "A plate rises"),
         ("Sfx/Machinery Loop", "Machinery hums"),
         ("Sfx/Portal Whoosh", "A rush of air"),
+        ("Sfx/Fan Hum", "A fan whirs"),
+        ("Sfx/Steam Hiss", "Steam hisses"),
+        ("Sfx/Dripping", "Water drips"),
         ("Sfx/Splash", "A splash"),
         ("Sfx/Spill", "Water spills"),
         ("Sfx/Footstep", "Footsteps"),

@@ -30,6 +30,33 @@ public class CaptionTests
         Assert.Equal(CaptionDirection.Behind, SoundCaptions.DirectionOf(new Vector3(10, 0, 0), new Vector3(20, 0, 0), turnedRight));
     }
 
+    [Theory]
+    [InlineData("Sfx/Monster Step Wet 2", "Heavy steps splash")]
+    [InlineData("Sfx/Monster Step 3", "Heavy footsteps")]
+    [InlineData("Sfx/Gate Stop", "A gate grinds")]
+    [InlineData("Sfx/Puzzle Solved", "Something clicks into place")]
+    [InlineData("Sfx/Puzzle Turn", "Stone scrapes")]
+    public void The_more_particular_caption_of_a_clip_wins(string clip, string text) =>
+        Assert.Equal(text, SoundCaptions.Text(SoundCaptions.Find(clip)));
+
+    [Fact]
+    public void Every_sound_the_monster_mechanisms_water_and_props_make_has_a_caption()
+    {
+        using var game = new GameHost();
+        string[] clips =
+        [
+            "Sfx/Monster Step 1", "Sfx/Monster Step Wet 1", "Sfx/Monster Claw 1", "Sfx/Monster Swing", "Sfx/Monster Growl",
+            "Sfx/Monster Roar", "Sfx/Monster Hit", "Sfx/Gate Open", "Sfx/Gate Close", "Sfx/Gate Moving", "Sfx/Valve Turn",
+            "Sfx/Water Rising", "Sfx/Water Fill", "Sfx/Water Drain", "Sfx/Puzzle Slide", "Sfx/Button Press", "Sfx/Button Release",
+            "Sfx/Fan Hum", "Sfx/Steam Hiss", "Sfx/Dripping", "Sfx/Splash", "Sfx/Spill",
+        ];
+        foreach (var clip in clips)
+        {
+            Assert.NotNull(game.Engine.Resources.Load<AudioClip>(clip)); // a sound the game makes
+            Assert.True(SoundCaptions.Find(clip) >= 0, $"{clip} has no caption");
+        }
+    }
+
     const string Level = "Caption Room";
 
     static AudioClip Clip(string name) => new(name, AudioSystem.SampleRate, 1, new float[480]);
