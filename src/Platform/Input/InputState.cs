@@ -64,7 +64,7 @@ public sealed class InputState : IEngineSystem
     /// </summary>
     public bool WantsCursorCaptured => captureRequested && current.WindowFocused;
 
-    /// <summary>True while the host holds the cursor captured in this frame and the last.</summary>
+    /// <summary>True while the host holds the cursor captured (hidden and kept in the window) in this frame.</summary>
     public bool CursorCaptured => current.CursorCaptured;
 
     /// <summary>
