@@ -38,7 +38,7 @@ public static class InputBridge
             if ((uint)code < (uint)KeyByCode.Length) feed.SetKey(KeyByCode[code], true);
         foreach (var (from, to) in Keys) feed.SetKey(to, IsKeyDown(from));
 
-        PollMouse(feed, screenHeight);
+        PollMouse(feed, screenWidth, screenHeight);
         PollGamepad(feed);
     }
 
@@ -55,10 +55,12 @@ public static class InputBridge
         cursorCaptured = want;
     }
 
-    static void PollMouse(InputFeed feed, int screenHeight)
+    static void PollMouse(InputFeed feed, int screenWidth, int screenHeight)
     {
         var m = GetMousePosition();
-        var position = new Vector2(m.X, screenHeight - m.Y);
+        // A captured cursor has no place of its own (it wanders off unseen): it points where the view
+        // does, at the centre, so a click there presses what the player looks at.
+        var position = cursorCaptured ? new Vector2(screenWidth / 2f, screenHeight / 2f) : new Vector2(m.X, screenHeight - m.Y);
         feed.MousePresent = true;
         feed.MouseActsAsTouch = !cursorCaptured;
         feed.MousePosition = position;
