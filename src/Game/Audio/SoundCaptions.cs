@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Game.Content.Sound;
 
 namespace Undertow.Game.Audio;
 
@@ -12,43 +13,45 @@ public enum CaptionDirection { Ahead, Right, Behind, Left }
 /// </summary>
 public static class SoundCaptions
 {
-    // Matched as prefixes of the clip name, first match wins.
+    // Matched as prefixes of the clip's name (its path without the "Sfx/" folder), first match wins.
     static readonly (string Clip, string Text)[] table =
     [
-        ("Sfx/Monster Step Wet", "Heavy steps splash"),
-        ("Sfx/Monster Step", "Heavy footsteps"),
-        ("Sfx/Monster Claw", "Claws scrape"),
-        ("Sfx/Monster Swing", "A claw swings"),
-        ("Sfx/Monster Growl", "Something growls"),
-        ("Sfx/Monster Roar", "A roar"),
-        ("Sfx/Monster Hit", "A blow lands"),
-        ("Sfx/Gate", "A gate grinds"),
-        ("Sfx/Valve Turn", "A valve turns"),
-        ("Sfx/Water Rising", "Water rushes"),
-        ("Sfx/Water Fill", "Water pours in"),
-        ("Sfx/Water Drain", "Water drains away"),
-        ("Sfx/Puzzle Solved", "Something clicks into place"),
-        ("Sfx/Puzzle", "Stone scrapes"),
-        ("Sfx/Button Press", "A plate sinks"),
-        ("Sfx/Button Release", "A plate rises"),
-        ("Sfx/Machinery Loop", "Machinery hums"),
-        ("Sfx/Portal Whoosh", "A rush of air"),
-        ("Sfx/Fan Hum", "A fan whirs"),
-        ("Sfx/Steam Hiss", "Steam hisses"),
-        ("Sfx/Dripping", "Water drips"),
-        ("Sfx/Splash", "A splash"),
-        ("Sfx/Spill", "Water spills"),
-        ("Sfx/Footstep", "Footsteps"),
+        ("Monster Step Wet", "Heavy steps splash"),
+        ("Monster Step", "Heavy footsteps"),
+        ("Monster Claw", "Claws scrape"),
+        ("Monster Swing", "A claw swings"),
+        ("Monster Growl", "Something growls"),
+        ("Monster Roar", "A roar"),
+        ("Monster Hit", "A blow lands"),
+        ("Gate", "A gate grinds"),
+        ("Valve Turn", "A valve turns"),
+        ("Water Rising", "Water rushes"),
+        ("Water Fill", "Water pours in"),
+        ("Water Drain", "Water drains away"),
+        ("Puzzle Solved", "Something clicks into place"),
+        ("Puzzle", "Stone scrapes"),
+        ("Button Press", "A plate sinks"),
+        ("Button Release", "A plate rises"),
+        ("Machinery Loop", "Machinery hums"),
+        ("Portal Whoosh", "A rush of air"),
+        ("Fan Hum", "A fan whirs"),
+        ("Steam Hiss", "Steam hisses"),
+        ("Dripping", "Water drips"),
+        ("Splash", "A splash"),
+        ("Spill", "Water spills"),
+        ("Footstep", "Footsteps"),
     ];
 
     static readonly string[] directionNames = ["ahead", "right", "behind", "left"];
     static readonly string[] lines = BuildLines();
 
-    /// <summary>The caption of <paramref name="clip"/>, or -1 for a sound no caption is for.</summary>
+    /// <summary>The caption of the clip named <paramref name="clip"/> ("Gate Open", or by its path "Sfx/Gate Open"), or -1 for a sound no caption is for.</summary>
     public static int Find(string clip)
     {
+        var name = clip.AsSpan();
+        if (name.StartsWith(AudioResources.SfxFolder, StringComparison.Ordinal)) name = name[AudioResources.SfxFolder.Length..];
         for (int i = 0; i < table.Length; i++)
-            if (clip.StartsWith(table[i].Clip, StringComparison.Ordinal)) return i;
+            if (name.StartsWith(table[i].Clip, StringComparison.Ordinal)) return i;
         return -1;
     }
 

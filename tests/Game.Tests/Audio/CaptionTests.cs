@@ -52,14 +52,14 @@ public class CaptionTests
         ];
         foreach (var clip in clips)
         {
-            Assert.NotNull(game.Engine.Resources.Load<AudioClip>(clip)); // a sound the game makes
-            Assert.True(SoundCaptions.Find(clip) >= 0, $"{clip} has no caption");
+            var made = game.Engine.Resources.Load<AudioClip>(clip); // a sound the game makes
+            Assert.NotNull(made);
+            Assert.True(SoundCaptions.Find(made.Name) >= 0, $"{clip} has no caption");
         }
     }
 
     const string Level = "Caption Room";
 
-    static AudioClip Clip(string name) => new(name, AudioSystem.SampleRate, 1, new float[480]);
 
     // A listener at the origin facing +z, the HUD, and positional sources named by where they stand.
     static GameHost Room(bool captionsOn)
@@ -92,7 +92,9 @@ public class CaptionTests
         });
     }
 
-    static void Play(GameHost game, string source, string clip) => game.Host.Get<AudioSource>(source).PlayOneShot(Clip(clip));
+    // The game's own clip by its path, named as the resource store names it.
+    static void Play(GameHost game, string source, string clip) =>
+        game.Host.Get<AudioSource>(source).PlayOneShot(game.Engine.Resources.Load<AudioClip>(clip) ?? throw new InvalidOperationException($"No clip {clip}."));
 
     static string[] Lines(GameHost game)
     {
@@ -166,5 +168,18 @@ public class CaptionTests
         Assert.Equal(4, lines.Length);
         Assert.DoesNotContain("Heavy footsteps (behind)", lines);
         Assert.Contains("A splash (behind)", lines);
+    }
+
+    [Fact]
+    public void In_a_shipped_level_the_fan_and_the_drip_near_the_entrance_show_as_the_level_starts()
+    {
+        using var game = new GameHost();
+        game.Prefs.SetInt(PreferenceKeys.Captions, 1);
+        game.Load("Level 3");
+        game.Step(30);
+
+        var lines = Lines(game);
+        Assert.Contains(lines, l => l.StartsWith("A fan whirs (", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Water drips (", StringComparison.Ordinal));
     }
 }

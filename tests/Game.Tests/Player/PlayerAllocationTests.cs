@@ -40,7 +40,7 @@ public class PlayerAllocationTests
         game.Prefs.SetInt(Undertow.Game.Core.PreferenceKeys.Captions, 1);
         game.Host.MoveMouse(new Vector2(640, 360));
         game.Load("Level 1");
-        var step = new Undertow.Platform.Audio.AudioClip("Sfx/Footstep Dry 1", 48000, 1, new float[480]);
+        var step = game.Engine.Resources.Load<Undertow.Platform.Audio.AudioClip>("Sfx/Footstep Dry 1")!;
         var source = game.Engine.CreateObject("Steps").AddComponent<Undertow.Platform.Audio.AudioSource>(a =>
         {
             a.PlayOnAwake = false;
