@@ -9,8 +9,10 @@ namespace Undertow.Game.Player;
 /// A key, mouse button or bound action held on the desktop, bound in the scene data like a widget:
 /// going down calls <see cref="OnPress"/>, and letting go of everything it listens to calls
 /// <see cref="OnRelease"/> (the player template binds its hold-to-use to it). When
-/// <see cref="tapSeconds"/> is above 0, a hold let go within that time also calls
-/// <see cref="OnTap"/> (the gamepad's use button: held fills the ring, tapped uses at once).
+/// <see cref="tapSeconds"/> is above 0, a press is a hold only once it lasted that long (then
+/// <see cref="OnPress"/>, and <see cref="OnRelease"/> when let go), and a shorter one is a tap that
+/// calls <see cref="OnTap"/> alone (the gamepad's use button: held fills the ring, tapped uses at
+/// once, without a hold begun and broken off first).
 /// </summary>
 public sealed class HeldControl : Behaviour, ICheckedOnLoad
 {
@@ -29,6 +31,7 @@ public sealed class HeldControl : Behaviour, ICheckedOnLoad
     public WidgetBinding OnRelease = new();
     public WidgetBinding OnTap = new();
 
+    bool down;
     bool held;
     float heldFor;
     InputAction? bound;
@@ -46,18 +49,33 @@ public sealed class HeldControl : Behaviour, ICheckedOnLoad
     protected override void Update()
     {
         var input = Engine.Input;
-        bool down = (key != Key.None && input.GetKey(key)) || (mouseButton != MouseButtons.None && input.GetMouseButton(mouseButton)) || ActionHeld(input);
-        if (held) heldFor += Engine.Time.DeltaTime;
-        if (down == held) return;
-        held = down;
-        if (down)
+        bool now = (key != Key.None && input.GetKey(key)) || (mouseButton != MouseButtons.None && input.GetMouseButton(mouseButton)) || ActionHeld(input);
+        if (now && down)
         {
-            heldFor = 0;
-            OnPress.Invoke();
+            heldFor += Engine.Time.DeltaTime;
+            if (!held && heldFor > tapSeconds) Press();
             return;
         }
-        OnRelease.Invoke();
-        if (tapSeconds > 0 && heldFor <= tapSeconds) OnTap.Invoke();
+        if (now == down) return;
+        down = now;
+        if (now)
+        {
+            heldFor = 0;
+            if (tapSeconds <= 0) Press();
+            return;
+        }
+        if (held)
+        {
+            held = false;
+            OnRelease.Invoke();
+        }
+        else OnTap.Invoke();
+    }
+
+    void Press()
+    {
+        held = true;
+        OnPress.Invoke();
     }
 
     bool ActionHeld(InputState input)
