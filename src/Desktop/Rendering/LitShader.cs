@@ -8,10 +8,13 @@ sealed unsafe class LitShader : IDisposable
 {
     const int MaxLights = Platform.Rendering.QualitySettings.LightLimit;
     readonly int viewPos, ambient, fog, emission, surface, lightPosRange, lightColor, lightDirCone;
+    readonly int reflPos, reflRight, reflUp, reflForward;
     readonly Vector4[] lastPosRange = new Vector4[MaxLights], lastColor = new Vector4[MaxLights], lastDirCone = new Vector4[MaxLights];
     int lastCount = -1;
     Vector3 lastViewPos = new(float.NaN), lastAmbient = new(float.NaN), lastEmission = new(float.NaN);
     Vector4 lastFog = new(float.NaN), lastSurface = new(float.NaN);
+    Vector4 lastReflPos = new(float.NaN), lastReflRight = new(float.NaN), lastReflUp = new(float.NaN);
+    Vector3 lastReflForward = new(float.NaN);
 
     public LitShader(in LitFeatures features, int lightSlots)
     {
@@ -27,6 +30,10 @@ sealed unsafe class LitShader : IDisposable
         lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         lightDirCone = Raylib.GetShaderLocation(Shader, "lightDirCone");
+        reflPos = Raylib.GetShaderLocation(Shader, "reflPos");
+        reflRight = Raylib.GetShaderLocation(Shader, "reflRight");
+        reflUp = Raylib.GetShaderLocation(Shader, "reflUp");
+        reflForward = Raylib.GetShaderLocation(Shader, "reflForward");
     }
 
     public Shader Shader { get; }
@@ -39,6 +46,15 @@ sealed unsafe class LitShader : IDisposable
 
     /// <summary>Fog colour and density; density 0 turns fog off.</summary>
     public void SetFog(Vector4 colorAndDensity) => Set(fog, ref lastFog, colorAndDensity);
+
+    /// <summary>The reflection camera of a water surface (see the shader) and the time that moves the ripples.</summary>
+    public void SetReflection(Vector4 positionAndTime, Vector4 rightAndTanX, Vector4 upAndTanY, Vector3 forward)
+    {
+        Set(reflPos, ref lastReflPos, positionAndTime);
+        Set(reflRight, ref lastReflRight, rightAndTanX);
+        Set(reflUp, ref lastReflUp, upAndTanY);
+        Set(reflForward, ref lastReflForward, forward);
+    }
 
     public void SetMaterial(Vector3 emissionColor, Vector4 surfaceSettings)
     {
