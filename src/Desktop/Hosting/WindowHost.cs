@@ -52,6 +52,7 @@ public static class WindowHost
             if (Rlgl.GetVersion() < GlVersion.OpenGl33)
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             Raylib.SetExitKey(KeyboardKey.Null);
+            InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
             return Loop(options, window, session, scene, warming);
         }

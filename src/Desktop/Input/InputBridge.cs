@@ -42,6 +42,9 @@ public static class InputBridge
         PollGamepad(feed);
     }
 
+    /// <summary>A new window starts with its cursor free.</summary>
+    public static void WindowOpened() => cursorCaptured = false;
+
     /// <summary>
     /// Called once per frame after the engine ran it: hides and holds the cursor while the game asks
     /// for it (and the window has the focus), shows and frees it otherwise.
