@@ -67,6 +67,7 @@ public static class WindowHost
             if (Rlgl.GetVersion() < GlVersion.OpenGl33)
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             Raylib.SetExitKey(KeyboardKey.Null);
+            InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
             return Loop(options, window, session, scene, warming);
         }
@@ -118,6 +119,7 @@ public static class WindowHost
                 result = 1;
                 break;
             }
+            InputBridge.ApplyCursor(engine);
             audio?.Update();
 
             bool last = frame == frames;
