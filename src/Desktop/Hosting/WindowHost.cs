@@ -80,8 +80,11 @@ public static class WindowHost
 
             bool last = frame == frames;
             Raylib.BeginDrawing();
-            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            UiPainter.DrawScreenSpace(engine, w, h);
+            var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
+            // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
+            if (backdrop is { } colour) Raylib.ClearBackground(colour);
+            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            UiPainter.DrawScreenSpace(w, h);
             if (last && options.ScreenshotPath != null)
             {
                 var error = Screenshot.Save(options.ScreenshotPath);

@@ -38,7 +38,8 @@ sealed unsafe class LitShader : IDisposable
     public void SetAmbient(Vector3 color) => Set(ambient, ref lastAmbient, color);
 
     /// <summary>Fog colour and density; density 0 turns fog off.</summary>
-    public void SetFog(Vector4 colorAndDensity) => Set(fog, ref lastFog, colorAndDensity);
+    public void SetFog(Vector4 colorAndDensity) =>
+        Set(fog, ref lastFog, colorAndDensity with { W = colorAndDensity.W * colorAndDensity.W * 1.442695f });
 
     public void SetMaterial(Vector3 emissionColor, Vector4 surfaceSettings)
     {

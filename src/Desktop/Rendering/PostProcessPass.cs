@@ -39,6 +39,28 @@ sealed class PostProcessPass : IDisposable
         if (shader != null) Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// A flat colour through the same lift, gain and gamma as the shader (<see cref="ShaderSources.PostFragment"/>),
+    /// for a frame with nothing in front of the background.
+    /// </summary>
+    public static Raylib_cs.Color Graded(Platform.Color color, in PostProcessSettings s)
+    {
+        var c = new Vector3(color.R, color.G, color.B);
+        var luma = new Vector3(0.2126f, 0.7152f, 0.0722f);
+        var lift = new Vector3(s.Lift.X, s.Lift.Y, s.Lift.Z);
+        var liftOffset = (lift - new Vector3(Vector3.Dot(lift, luma)) + new Vector3(s.Lift.W)) * 0.25f;
+        c *= new Vector3(s.Gain.X, s.Gain.Y, s.Gain.Z) * (1 + s.Gain.W);
+        c += liftOffset * (Vector3.One - c);
+        if (s.Gamma != LiftGammaGain.Neutral)
+        {
+            var g = Vector3.Max(new Vector3(s.Gamma.X, s.Gamma.Y, s.Gamma.Z) * (1 + s.Gamma.W), new Vector3(0.01f));
+            c = Vector3.Max(c, Vector3.Zero);
+            c = new Vector3(MathF.Pow(c.X, 1 / g.X), MathF.Pow(c.Y, 1 / g.Y), MathF.Pow(c.Z, 1 / g.Z));
+        }
+        c = Vector3.Clamp(c, Vector3.Zero, Vector3.One);
+        return new Raylib_cs.Color(Platform.Color.ToByte(c.X), Platform.Color.ToByte(c.Y), Platform.Color.ToByte(c.Z), (byte)255);
+    }
+
     public void Dispose()
     {
         foreach (var v in variants) v.Dispose();

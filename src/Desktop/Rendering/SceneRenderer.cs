@@ -50,11 +50,13 @@ sealed class SceneRenderer : IDisposable
         var main = world.MainCamera;
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(background);
-        if (main != null && main.RenderTarget == null) DrawView(main, sw, sh, worldUi: true);
+        bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
 
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
-        post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
+        // Nothing but the background: the screen clears to its graded colour, unless grain must move over it.
+        if (!drew && settings.GrainIntensity <= 0) Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
+        else post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background)
@@ -80,7 +82,8 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
-    void DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi)
+    /// <summary>Draw what <paramref name="camera"/> sees; false when that was nothing (only the background shows).</summary>
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi)
     {
         var world = engine.Rendering;
         var quality = world.Quality;
@@ -128,9 +131,11 @@ sealed class SceneRenderer : IDisposable
                 DrawOne(t.Mesh, t.Material, t.LocalToWorld, t.Centre, t.Radius, quality);
             Rlgl.EnableDepthMask();
         }
-        particles.Draw(world.ParticleEmitters, camera, fog);
-        if (worldUi) UiPainter.DrawWorldSpace(engine);
+        bool drew = opaque.Count + transparent.Count > 0;
+        drew |= particles.Draw(world.ParticleEmitters, camera, fog);
+        if (worldUi) drew |= UiPainter.DrawWorldSpace(engine);
         DrawingFrame.End3D();
+        return drew;
     }
 
     void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)

@@ -152,8 +152,9 @@ static class ShaderSources
             color += specular * (surface.x * 0.6 * occlusion);
         #endif
         #ifdef FOG
-            float fd = fog.a * length(viewPos - fragPos);
-            color = mix(fog.rgb, color, exp(-fd * fd));
+            // fog.a is density² × log2(e): exp2(−d² · fog.a) = exp(−(density · distance)²), with no square root.
+            vec3 fromEye = fragPos - viewPos;
+            color = mix(fog.rgb, color, exp2(-dot(fromEye, fromEye) * fog.a));
         #endif
             finalColor = vec4(color, base.a);
         }
