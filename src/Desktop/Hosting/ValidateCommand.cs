@@ -13,7 +13,7 @@ static class ValidateCommand
         var content = session.Engine.Content ?? throw new ContentException("No content to check: the content folder (content/scenes.json) was not found.");
         var problems = new ContentValidator(session.Engine).Validate(GameSetup.ContentChecks);
         foreach (var p in problems) Console.Error.WriteLine($"undertow: {p}");
-        if (problems.Count > 0) return 1;
+        if (problems.Any(p => !ContentValidator.IsWarning(p))) return 1;
         Console.WriteLine($"Content is sound: {content.Registry.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates.");
         return 0;
     }

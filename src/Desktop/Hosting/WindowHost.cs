@@ -69,12 +69,14 @@ public static class WindowHost
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
         int result = 0;
+        var focus = new FocusWatch();
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
             ToggleFullScreenOnRequest();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
+            if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
             audio?.Update();
 

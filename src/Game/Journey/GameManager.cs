@@ -1,5 +1,6 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
+using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
@@ -48,4 +49,18 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
 
     /// <summary>For wiring in the scene data: the player found calm.</summary>
     public void Zoned() => AlterInsanity(-15f);
+
+    /// <summary>For widgets of the scene data: the player uses what it looks at, as with the E key.</summary>
+    public void UseInstantly()
+    {
+        var player = Player.PlayerController.Of(Engine);
+        if (player.IsLive()) player!.UseInstantly();
+    }
+
+    /// <summary>Raise the meter on the director of <paramref name="engine"/>'s level, when there is one (the showroom has none).</summary>
+    public static void AlterInsanityIfPresent(Engine engine, float amount)
+    {
+        var director = Of(engine);
+        if (director.IsLive()) director!.AlterInsanity(amount);
+    }
 }

@@ -2,6 +2,8 @@ using Undertow.Game.Core;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.UI;
+using System.Collections;
 
 namespace Undertow.Game.Journey;
 
@@ -13,17 +15,30 @@ namespace Undertow.Game.Journey;
 /// <remarks>
 /// The animator plays content/animation/Fade: the trigger "FadeOut" starts the fade-out, whose clip
 /// raises the object's canvas group from clear to black and then calls <see cref="OnFadeComplete"/>.
-/// The animator, the canvas group and this component therefore share one scene object.
+/// The animator, the canvas group and this component therefore share one scene object. Once the
+/// screen is black, <see cref="loadingLabel"/> shows while the next scene loads (the frame drawn
+/// before a load stays on screen while it runs); a card shown with <see cref="ShowCard"/> holds the
+/// black screen for <see cref="CardSeconds"/> first, so that it can be read.
 /// </remarks>
 public sealed class LevelChanger : LatestInstance<LevelChanger>
 {
     public const string FadeOutTrigger = "FadeOut";
 
+    /// <summary>How long a card holds the black screen before the next scene loads.</summary>
+    public const float CardSeconds = 1.75f;
+
     /// <summary>The animator that plays the fade; when the scene data leaves it empty, the one on this object or below.</summary>
     public Animator? animator;
 
+    /// <summary>The small sign of life shown while the next scene loads; optional.</summary>
+    public Label? loadingLabel;
+
+    /// <summary>The line shown in the middle of the fade by <see cref="ShowCard"/>; optional.</summary>
+    public Label? cardLabel;
+
     string levelToLoad = "";
     bool transitioning;
+    bool loading;
 
     /// <summary>True from the first accepted fade request until the scene is replaced.</summary>
     public bool IsTransitioning => transitioning;
@@ -67,10 +82,35 @@ public sealed class LevelChanger : LatestInstance<LevelChanger>
         animator.SetTrigger(FadeOutTrigger);
     }
 
-    /// <summary>Called by name at the end of the fade-out: load the requested scene.</summary>
+    /// <summary>True while a card shows in this fade.</summary>
+    public bool ShowsCard => cardLabel != null && cardLabel.SceneObject.ActiveSelf;
+
+    /// <summary>Show <paramref name="text"/> in the middle of the screen through the fade, which then holds black to let it be read.</summary>
+    public void ShowCard(string text)
+    {
+        if (cardLabel == null) return;
+        cardLabel.Text = text;
+        cardLabel.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Called by name at the end of the fade-out: load the requested scene, after a card's hold.</summary>
     public void OnFadeComplete()
     {
-        if (!transitioning) return;
+        if (!transitioning || loading) return;
+        loading = true;
+        if (ShowsCard) StartRoutine(LoadAfterCard());
+        else Load();
+    }
+
+    IEnumerator LoadAfterCard()
+    {
+        yield return new WaitForSeconds(CardSeconds);
+        Load();
+    }
+
+    void Load()
+    {
+        loadingLabel?.SceneObject.SetActive(true);
         // A scene that cannot be loaded would leave the screen black for good: fall back to the menu.
         if (!Engine.LoadScene(levelToLoad) && levelToLoad != SceneNames.MainMenu)
             Engine.LoadScene(SceneNames.MainMenu);

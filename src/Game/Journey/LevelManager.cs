@@ -15,6 +15,9 @@ public sealed class LevelManager : FirstInstance<LevelManager>, ICheckedOnLoad
     /// <summary>Seeds are drawn from 1 (included) to this value (excluded); 0 means no journey yet.</summary>
     public const int SeedLimit = 99999;
 
+    /// <summary>The card the fade into New Game Plus shows.</summary>
+    public const string NewGamePlusCard = "NEW GAME PLUS";
+
     /// <summary>The level scenes: from the scene data in journey order, after creation in the shuffled order of the current seed.</summary>
     public List<string> Levels = new();
 
@@ -106,6 +109,8 @@ public sealed class LevelManager : FirstInstance<LevelManager>, ICheckedOnLoad
             var prefs = Engine.Prefs;
             prefs.SetInt(PreferenceKeys.Seed, NewSeed());
             prefs.SetInt(PreferenceKeys.NewGamePlus, 1);
+            // The wrap is no silent restart: the fade names the new pass.
+            if (LevelChanger.Instance.IsLive()) LevelChanger.Instance!.ShowCard(NewGamePlusCard);
             GoToFirstLevel();
         }
         return CurrentLevelName;

@@ -1,12 +1,32 @@
+using Undertow.Game.Ads;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Menus;
 
-/// <summary>The buttons of the screen after death: a new journey, or the first level of the same journey again.</summary>
+/// <summary>
+/// The buttons of the screen after death: the level again through a rewarded video, a new journey,
+/// or the first level of the same journey again.
+/// </summary>
 public sealed class ContinueManager : Behaviour
 {
+    /// <summary>
+    /// The rewarded continue: mark the reward as a continue and ask the ad manager for a rewarded
+    /// video; its completion continues the level. Without an ad manager the player stays here.
+    /// </summary>
+    public void ContinueClicked()
+    {
+        var ads = AdManager.Of(Engine);
+        if (ads == null || !ads.IsLive())
+        {
+            Engine.Log.Warning($"{this} found no ad manager to show a rewarded video; the player stays on the continue screen.");
+            return;
+        }
+        Engine.Prefs.SetInt(PreferenceKeys.RewardType, (int)HorrorReward.CONTINUE);
+        ads.ShowRewardAd();
+    }
+
     /// <summary>A new journey, as from the main menu, starting at the first level's entrance.</summary>
     public void NewGame()
     {

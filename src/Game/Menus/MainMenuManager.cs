@@ -7,9 +7,10 @@ namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The main menu's buttons: a new journey, the continue of a journey under way, the options panel
-/// and quitting. The Continue button (the parent of <see cref="buttonContinueLabel"/>) shows only
-/// while the stored level pointer is past the first level; that is decided once, before the first
-/// frame.
+/// and quitting. The Continue button (the parent of <see cref="buttonContinueLabel"/>) shows while a
+/// journey is under way: the stored level pointer is past the first level, or New Game Plus is on
+/// (its first level included); that is decided once, before the first frame. New Game asks first
+/// (<see cref="confirmPanel"/>) before it replaces such a journey.
 /// </summary>
 public sealed class MainMenuManager : Behaviour
 {
@@ -24,21 +25,38 @@ public sealed class MainMenuManager : Behaviour
     /// <summary>The options panel, opened by <see cref="ShowOptions"/> and closed by <see cref="HideOptions"/>.</summary>
     public SceneObject? optionsPanel;
 
+    /// <summary>Asks before New Game replaces a journey under way; its first button keeps the journey.</summary>
+    public SceneObject? confirmPanel;
+
     Selectable? openedFrom;
 
     protected override void Start()
     {
         if (buttonContinueLabel != null)
         {
-            if (Engine.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer) == 0)
-                buttonContinueLabel.Transform.Parent?.SceneObject.SetActive(false);
+            if (!JourneyUnderWay()) buttonContinueLabel.Transform.Parent?.SceneObject.SetActive(false);
             buttonContinueLabel.Text = ContinueText;
         }
         Engine.Find(SceneObjectNames.IconMovie)?.SetActive(false);
     }
 
-    /// <summary>A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level at its entrance.</summary>
+    /// <summary>
+    /// A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level at
+    /// its entrance. While a journey is under way the confirmation panel asks first.
+    /// </summary>
     public void NewGame()
+    {
+        if (confirmPanel != null && JourneyUnderWay())
+        {
+            openedFrom = Engine.Ui.Selected;
+            SwitchPanels(confirmPanel, menuPanel, null);
+            return;
+        }
+        ConfirmNewGame();
+    }
+
+    /// <summary>The confirmation's yes: the journey under way is replaced.</summary>
+    public void ConfirmNewGame()
     {
         if (Journey() is not { } journey) return;
         // A journey starts at the entrance, whichever way the last one left its level.
@@ -60,6 +78,9 @@ public sealed class MainMenuManager : Behaviour
 
     public void HideOptions() => SwitchPanels(menuPanel, optionsPanel, openedFrom);
 
+    /// <summary>The confirmation's no: back to the menu, the journey kept.</summary>
+    public void CancelNewGame() => SwitchPanels(menuPanel, confirmPanel, openedFrom);
+
     public void Quit() => Engine.RequestQuit();
 
     // A player on the keyboard keeps a selection: back on the widget that opened the panel, else the
@@ -74,6 +95,10 @@ public sealed class MainMenuManager : Behaviour
         if (select == null || select.IsDestroyed || !select.IsActiveAndEnabled) select = show.GetComponentInChildren<Selectable>();
         Engine.Ui.Select(select);
     }
+
+    // Past the first level, or in New Game Plus even at its first level, whose pointer reads 0.
+    bool JourneyUnderWay() =>
+        Engine.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer) != 0 || Engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
 
     LevelManager? Journey()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Physics;
+using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
@@ -25,6 +26,7 @@ public sealed partial class PlayerController
         var now = Engine.Time.Now;
         lastJump = now;
         lastPush = now;
+        lastUse = now;
         // Hooked before the player's own level is reported as loaded, so that report reaches it too.
         sceneLoadedHook = OnSceneLoaded;
         Engine.SceneLoaded += sceneLoadedHook;
@@ -41,6 +43,7 @@ public sealed partial class PlayerController
     protected override void Start()
     {
         joystick = Engine.Find(SceneObjectNames.Joystick)?.GetComponent<Joystick>();
+        cam = Camera.Main(Engine);
         StartRoutine(PlayFootsteps());
         Engine.Prefs.SetString(PreferenceKeys.LastScene, Engine.ActiveScene.Name);
         InvokeRepeating(nameof(Tick), 1f, 1f);

@@ -26,6 +26,7 @@ public sealed partial class PlayerController
         var input = Engine.Input;
         float dt = Engine.Time.DeltaTime;
 
+        HandleUseKey();
         HandleSprintKey(input);
         if (Sprinting) UpdateSprinting(dt);
         else if (isCooldownActive) UpdateCooldown(dt);

@@ -18,7 +18,7 @@ namespace Undertow.Game.Player;
 /// </summary>
 /// <remarks>
 /// The class is split by concern: movement and jumps, sprinting, ladders and pushing, footsteps,
-/// and the life cycle each have a file of their own.
+/// the targeting and use of interactables, and the life cycle each have a file of their own.
 /// </remarks>
 public sealed partial class PlayerController : LatestInstance<PlayerController>, ICheckedOnLoad
 {
@@ -130,6 +130,7 @@ public sealed partial class PlayerController : LatestInstance<PlayerController>,
         if (Transform.Position.Y < FallOutHeight) Spawn();
         HandleControls();
         HandleCollisions();
+        HandleInteractions();
     }
 
     // The ground test, every physics step.

@@ -30,14 +30,7 @@ public static class BuiltInMeshes
     public static Mesh Box()
     {
         var b = new MeshBuilder();
-        const float h = 0.5f;
-        // Each face: corners so that u runs along the first edge and v along the last.
-        b.AddQuad(new(-h, -h, h), new(-h, -h, -h), new(-h, h, -h), new(-h, h, h), -Vector3.UnitX);
-        b.AddQuad(new(h, -h, -h), new(h, -h, h), new(h, h, h), new(h, h, -h), Vector3.UnitX);
-        b.AddQuad(new(-h, -h, h), new(h, -h, h), new(h, -h, -h), new(-h, -h, -h), -Vector3.UnitY);
-        b.AddQuad(new(-h, h, -h), new(h, h, -h), new(h, h, h), new(-h, h, h), Vector3.UnitY);
-        b.AddQuad(new(-h, -h, -h), new(h, -h, -h), new(h, h, -h), new(-h, h, -h), -Vector3.UnitZ);
-        b.AddQuad(new(h, -h, h), new(-h, -h, h), new(-h, h, h), new(h, h, h), Vector3.UnitZ);
+        b.AddBox(Vector3.Zero, Vector3.One);
         return b.Build("Box");
     }
 

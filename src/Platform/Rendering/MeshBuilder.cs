@@ -4,9 +4,10 @@ namespace Undertow.Platform.Rendering;
 
 /// <summary>
 /// Collects vertices and triangles. Triangles are wound from their vertex normals, so callers
-/// need not care about the order of corners.
+/// need not care about the order of corners. The built-in meshes and the game's own shapes are
+/// made with it.
 /// </summary>
-sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
@@ -46,6 +47,18 @@ sealed class MeshBuilder
         int d = AddVertex(p3, normal, new Vector2(0, 1));
         AddTriangle(a, b, c);
         AddTriangle(a, c, d);
+    }
+
+    /// <summary>A box of <paramref name="size"/> round <paramref name="c"/>; each face's corners run so that u follows the first edge and v the last.</summary>
+    public void AddBox(Vector3 c, Vector3 size)
+    {
+        var h = size / 2;
+        AddQuad(c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(-h.X, -h.Y, -h.Z), c + new Vector3(-h.X, h.Y, -h.Z), c + new Vector3(-h.X, h.Y, h.Z), -Vector3.UnitX);
+        AddQuad(c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(h.X, h.Y, h.Z), c + new Vector3(h.X, h.Y, -h.Z), Vector3.UnitX);
+        AddQuad(c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(-h.X, -h.Y, -h.Z), -Vector3.UnitY);
+        AddQuad(c + new Vector3(-h.X, h.Y, -h.Z), c + new Vector3(h.X, h.Y, -h.Z), c + new Vector3(h.X, h.Y, h.Z), c + new Vector3(-h.X, h.Y, h.Z), Vector3.UnitY);
+        AddQuad(c + new Vector3(-h.X, -h.Y, -h.Z), c + new Vector3(h.X, -h.Y, -h.Z), c + new Vector3(h.X, h.Y, -h.Z), c + new Vector3(-h.X, h.Y, -h.Z), -Vector3.UnitZ);
+        AddQuad(c + new Vector3(h.X, -h.Y, h.Z), c + new Vector3(-h.X, -h.Y, h.Z), c + new Vector3(-h.X, h.Y, h.Z), c + new Vector3(h.X, h.Y, h.Z), Vector3.UnitZ);
     }
 
     public Mesh Build(string name) =>

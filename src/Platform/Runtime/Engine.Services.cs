@@ -1,3 +1,4 @@
+using Undertow.Platform.Ads;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Input;
 using Undertow.Platform.Physics;
@@ -21,6 +22,9 @@ public sealed partial class Engine
 
     /// <summary>Canvases, pointer routing to widgets and keyboard navigation.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The advertising client: the house-ad client unless the engine's options chose another.</summary>
+    public IAdClient Ads { get; }
 
     /// <summary>The audio service: mixer, listener, software mixing of every source.</summary>
     public AudioSystem Audio { get; }

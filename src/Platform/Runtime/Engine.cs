@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Undertow.Platform.Ads;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
@@ -19,6 +20,9 @@ public sealed class EngineOptions
 
     /// <summary>Let an exception thrown by a component escape the frame (tests) instead of only logging it.</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>Makes the advertising client (tests choose a scripted one); the house-ad client when null.</summary>
+    public Func<Engine, IAdClient>? AdClient { get; init; }
 }
 
 /// <summary>
@@ -33,7 +37,8 @@ public sealed class EngineOptions
 /// <item>0b. <see cref="Ui"/> routes touches and the mouse to widgets, updates hover and applies
 ///   keyboard navigation. Widget handlers (button clicks, slider changes, their bindings) run here,
 ///   before any behaviour, so that Update sees a click in the same frame.</item>
-/// <item>0c. Extra services added with <see cref="AddSystem{T}"/>: BeginFrame, in the order added.</item>
+/// <item>0c. <see cref="Ads"/> moves its loads and its video on and raises the events that are due.</item>
+/// <item>0d. Extra services added with <see cref="AddSystem{T}"/>: BeginFrame, in the order added.</item>
 /// <item>1. A pending scene load is carried out: the old scene goes, the new objects Awake and
 ///   OnEnable, then the services and then the game hear that the scene loaded.</item>
 /// <item>2. Start of every live behaviour that has not started.</item>
@@ -56,6 +61,7 @@ public sealed partial class Engine
     [ThreadStatic] static Engine? current;
 
     readonly IEngineSystem[] services;
+    readonly IEngineSystem? adsInFrame;
     readonly List<IEngineSystem> extraSystems = new();
     readonly bool rethrow;
     double fixedAccumulator;
@@ -76,8 +82,12 @@ public sealed partial class Engine
         Physics = new PhysicsWorld(this);
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
+        Ads = options.AdClient?.Invoke(this) ?? new HouseAdClient(this);
+        adsInFrame = Ads as IEngineSystem;
         Audio = new AudioSystem(this);
-        services = [Input, Physics, Rendering, Ui, Audio];
+        services = adsInFrame != null ? [Input, Physics, Rendering, Ui, adsInFrame, Audio] : [Input, Physics, Rendering, Ui, Audio];
+        // Every change of the store reaches the disk soon, not only at scene changes and exit.
+        Autosave = AddSystem(new PreferenceAutosave(Prefs, () => Time.Now, Log));
     }
 
     /// <summary>
@@ -109,6 +119,9 @@ public sealed partial class Engine
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Carries the store's changes to the disk in the background.</summary>
+    public PreferenceAutosave Autosave { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
     public SceneCatalog Scenes { get; } = new();
@@ -124,7 +137,7 @@ public sealed partial class Engine
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Add a service beyond the built-in ones; it takes part in the frame after them (steps 0c, 3 and 8).</summary>
+    /// <summary>Add a service beyond the built-in ones; it takes part in the frame after them (steps 0d, 3 and 8).</summary>
     public T AddSystem<T>(T system) where T : class, IEngineSystem
     {
         extraSystems.Add(system);
@@ -146,7 +159,12 @@ public sealed partial class Engine
         Input.Latch();
         Trace("Ui", "Route");                             // 0b
         ((IEngineSystem)Ui).BeginFrame(dt);
-        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].BeginFrame(dt); // 0c
+        if (adsInFrame != null)                           // 0c
+        {
+            Trace("Ads", "Advance");
+            adsInFrame.BeginFrame(dt);
+        }
+        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].BeginFrame(dt); // 0d
 
         ProcessPendingLoad();                             // 1
         Trace("Behaviours", "Start");                     // 2

@@ -24,6 +24,9 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Exceptions thrown by components fail the step (on by default: tests want to see them).</summary>
     public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>Makes the engine's advertising client; the house-ad client when null.</summary>
+    public Func<Engine, Ads.IAdClient>? AdClient { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,7 @@ public sealed partial class HeadlessHost : IDisposable
             Prefs = options.Prefs ?? PreferenceStore.InMemory(Log),
             RandomSeed = options.RandomSeed,
             RethrowExceptions = options.RethrowExceptions,
+            AdClient = options.AdClient,
         }, options.Platform).AddScenes(CodeScenes).BeforeContent(options.BeforeContent).Build();
         Engine.Audio.SoundStarted += RecordSound;
     }

@@ -48,6 +48,9 @@ public abstract class Behaviour : Component
     protected virtual void OnTriggerStay(Physics.Collider other) { }
     protected virtual void OnTriggerExit(Physics.Collider other) { }
 
+    /// <summary>The application was paused (true: its window lost the focus) or resumed (false).</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+
     // The engine's single entry into the life-cycle methods, which stay protected for subclasses.
     internal void RunPhase(Engine.Phase phase)
     {
@@ -63,6 +66,8 @@ public abstract class Behaviour : Component
             case Engine.Phase.OnDestroy: OnDestroy(); break;
         }
     }
+
+    internal void RunApplicationPause(bool paused) => OnApplicationPause(paused);
 
     internal void RunTrigger(TriggerPhase phase, Physics.Collider other)
     {

@@ -23,6 +23,10 @@ public sealed class PreferenceStore
     byte[]? lastSaved;  // contents of the file as this store last read or wrote them
     bool writable = true;        // false when a bad file could not be set aside
     bool backupWritable = true;  // the same for the backup
+    volatile bool isDirty;       // a failed write on the writer thread sets it again
+    readonly object fileLock = new(); // one write at a time, from the frame thread or the writer's
+    long snapshotSequence;       // frame thread only
+    long writtenSequence;        // under fileLock
 
     PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
@@ -75,8 +79,12 @@ public sealed class PreferenceStore
     /// <summary>The copy of the last saved contents that the store falls back on.</summary>
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
 
-    /// <summary>True when some value changed since the last save.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True when some value changed since the last save (or the last save failed).</summary>
+    public bool IsDirty
+    {
+        get => isDirty;
+        private set => isDirty = value;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
@@ -114,49 +122,76 @@ public sealed class PreferenceStore
     /// <summary>Write every value to the file now. A failure is logged and the store stays dirty.</summary>
     public void Save()
     {
-        if (FilePath == null)
-        {
-            IsDirty = false;
-            return;
-        }
-        if (!writable)
-        {
-            log.Error($"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
-            return;
-        }
-        var bytes = PreferenceFileFormat.Write(values);
-        if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
-        {
-            IsDirty = false;
-            return;
-        }
-        try
-        {
-            files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            WriteAtomically(FilePath, bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not save preferences to \"{FilePath}\": {ex.Message}");
-            return;
-        }
-        lastSaved = bytes;
-        IsDirty = false;
-        if (!backupWritable) return;
-        // The file is complete before the backup is touched, so one of the two is always whole.
-        try
-        {
-            WriteAtomically(BackupPath!, bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
-        }
+        var snapshot = TakeSnapshot();
+        if (snapshot.Bytes != null) WriteSnapshot(snapshot, log.Write);
     }
 
     public void SaveIfDirty()
     {
         if (IsDirty) Save();
+    }
+
+    /// <summary>What a save writes, numbered so that an older snapshot never replaces a newer one on disk.</summary>
+    internal readonly record struct Snapshot(byte[]? Bytes, long Sequence);
+
+    /// <summary>
+    /// On the frame thread: the contents as they stand, for <see cref="WriteSnapshot"/>; the store is
+    /// clean afterwards. An in-memory store has nothing to write (null bytes).
+    /// </summary>
+    internal Snapshot TakeSnapshot()
+    {
+        IsDirty = false;
+        if (FilePath == null) return default;
+        return new Snapshot(PreferenceFileFormat.Write(values), ++snapshotSequence);
+    }
+
+    /// <summary>
+    /// Write a snapshot atomically, on any thread; writes are serialised and a snapshot older than
+    /// the one last written is dropped. Problems go to <paramref name="report"/>; a failed write
+    /// leaves the store dirty, so that the next save tries again.
+    /// </summary>
+    internal bool WriteSnapshot(Snapshot snapshot, Action<LogLevel, string> report)
+    {
+        lock (fileLock)
+        {
+            if (snapshot.Bytes == null || snapshot.Sequence <= writtenSequence) return true;
+            var bytes = snapshot.Bytes;
+            if (!writable)
+            {
+                report(LogLevel.Error, $"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+                IsDirty = true;
+                return false;
+            }
+            if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
+            {
+                writtenSequence = snapshot.Sequence;
+                return true;
+            }
+            try
+            {
+                files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                WriteAtomically(FilePath!, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                report(LogLevel.Error, $"Could not save preferences to \"{FilePath}\": {ex.Message}");
+                IsDirty = true;
+                return false;
+            }
+            lastSaved = bytes;
+            writtenSequence = snapshot.Sequence;
+            if (!backupWritable) return true;
+            // The file is complete before the backup is touched, so one of the two is always whole.
+            try
+            {
+                WriteAtomically(BackupPath!, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                report(LogLevel.Warning, $"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
+            }
+            return true;
+        }
     }
 
     void WriteAtomically(string path, byte[] bytes)

@@ -22,6 +22,12 @@ public sealed class Canvas : Behaviour
 
     public Vector2 ReferenceResolution = new(1920, 1080);
     public float MatchWidthOrHeight = 1f;
+
+    /// <summary>
+    /// Canvas units that always fit across the screen: on a screen too narrow for them the scale
+    /// shrinks until they do (a menu laid out for wide screens in a narrow window). 0 for none.
+    /// </summary>
+    public float MinimumWidth;
     public float UnitsPerMetre = 100f;
 
     /// <summary>Tab and the arrow keys move a selection between this canvas's buttons and sliders.</summary>
@@ -47,7 +53,9 @@ public sealed class Canvas : Behaviour
     public float ScaleFactor(Vector2 screenSize)
     {
         if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
-        return ScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        float scale = ScaleFactor(screenSize, ReferenceResolution, MatchWidthOrHeight);
+        if (MinimumWidth > 0 && screenSize.X > 0 && screenSize.X < MinimumWidth * scale) scale = screenSize.X / MinimumWidth;
+        return scale;
     }
 
     public static float ScaleFactor(Vector2 screenSize, Vector2 reference, float matchWidthOrHeight)

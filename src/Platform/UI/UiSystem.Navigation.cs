@@ -5,7 +5,7 @@ namespace Undertow.Platform.UI;
 
 // Keyboard navigation: Tab, Shift+Tab and the arrow keys move a selection through the buttons and
 // sliders of the topmost screen canvas in reading order; Left and Right change a selected slider;
-// Enter and Space click a selected button.
+// Enter and Space click a selected button. Nothing of this answers while Alt or Control is held.
 public sealed partial class UiSystem
 {
     readonly List<(Selectable Widget, UiRect Rect)> navigable = new();
@@ -25,6 +25,10 @@ public sealed partial class UiSystem
     void Navigate()
     {
         if (selected != null && !CanSelect(selected)) Select(null);
+        // Chords with Alt or Control belong to the window and the system (Alt+Enter is full screen):
+        // they never press or move through the menu.
+        if (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
+            return;
 
         int move = 0, adjust = 0;
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);

@@ -9,7 +9,15 @@ namespace Undertow.Platform.Validation;
 /// </summary>
 public sealed class ContentValidator(Engine engine)
 {
-    /// <returns>Every problem found, one line each; empty when the content is sound.</returns>
+    /// <summary>Lines of checks that begin with this are warnings: reported, but the content still counts as sound.</summary>
+    public const string WarningPrefix = "warning: ";
+
+    /// <summary>A check's line marked as a warning.</summary>
+    public static string Warning(string line) => WarningPrefix + line;
+
+    public static bool IsWarning(string line) => line.StartsWith(WarningPrefix, StringComparison.Ordinal);
+
+    /// <returns>Every problem found, one line each (warnings marked with <see cref="WarningPrefix"/>); empty when the content is sound.</returns>
     public IReadOnlyList<string> Validate(IEnumerable<IContentCheck>? checks = null)
     {
         var content = engine.Content ?? throw new InvalidOperationException("No content folder is installed on this engine.");

@@ -35,9 +35,14 @@ internal static class JourneyWalker
         return found[0];
     }
 
-    /// <summary>Stand the player on the floor in front of the portal, facing into it, and walk until the scene changer starts its fade.</summary>
+    /// <summary>
+    /// Stand the player on the floor in front of the portal, facing into it, and walk until the scene
+    /// changer starts its fade. The level's puzzle counts as solved first: every shut gate is sent
+    /// open (without the meter's step) and has time to get there.
+    /// </summary>
     public static void WalkInto(this GameHost game, Portal portal)
     {
+        OpenEveryGate(game);
         var trigger = portal.Transform;
         var into = Vector3.Normalize(trigger.Forward with { Y = 0 });
         var feet = trigger.Position - into * RunUp - MathX.Up * (trigger.LossyScale.Y * 0.5f);
@@ -52,6 +57,16 @@ internal static class JourneyWalker
             game.Host.SetAxis(VirtualControls.Vertical, 0f);
         }
         if (!game.Changer.IsTransitioning) throw new InvalidOperationException($"Walking into {portal} in \"{game.ActiveScene}\" led nowhere; the player stands at {game.Player.Transform.Position}.");
+    }
+
+    static void OpenEveryGate(GameHost game)
+    {
+        var gates = new List<Game.Mechanisms.Gate>();
+        game.Engine.FindObjectsOfType(gates);
+        var shut = gates.Where(g => !g.InAlteredPosition).ToList();
+        if (shut.Count == 0) return;
+        foreach (var gate in shut) gate.Alter();
+        game.Host.StepSeconds(shut.Max(g => g.moveTime) + 0.05);
     }
 
     /// <summary>Put the player straight into the portal's trigger and run the physics step that notices it.</summary>

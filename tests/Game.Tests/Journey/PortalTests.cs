@@ -5,6 +5,8 @@ using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.UI;
+using Undertow.Platform.Audio;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
 using static Undertow.Game.Tests.Journey.JourneyWalker;
 
@@ -82,6 +84,63 @@ public class PortalTests
         Assert.NotEqual(Seed, game.Prefs.GetInt(PreferenceKeys.Seed));
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
+    }
+
+    // The way on and the way back differ in shape, light and sound, by the trigger's way alone.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_way_on_and_the_way_back_are_dressed_apart(int pointer)
+    {
+        using var game = InLevel(pointer);
+        var on = game.PortalOf(forward: true).SceneObject.Transform.Parent!.SceneObject;
+        var back = game.PortalOf(forward: false).SceneObject.Transform.Parent!.SceneObject;
+
+        SceneObject Dress(SceneObject portal, string name) => portal.Transform.Find(name)!.SceneObject;
+        Assert.True(Dress(on, "Way On").ActiveInHierarchy && !Dress(on, "Way Back").ActiveInHierarchy, $"{on.Name} is dressed as the way on");
+        Assert.True(Dress(back, "Way Back").ActiveInHierarchy && !Dress(back, "Way On").ActiveInHierarchy, $"{back.Name} is dressed as the way back");
+
+        var hum = Dress(on, "Way On").GetComponent<AudioSource>()!;
+        var drone = Dress(back, "Way Back").GetComponent<AudioSource>()!;
+        Assert.True(hum.IsPlaying && drone.IsPlaying);
+        Assert.True(hum.Pitch > 2 * drone.Pitch, "the two sound apart");
+    }
+
+    [Fact]
+    public void The_wrap_into_new_game_plus_names_the_new_pass_on_the_black_screen_long_enough_to_read()
+    {
+        using var game = InLevel(pointer: 4);
+        game.PlaceIn(game.PortalOf(forward: true));
+        game.Host.StepSeconds(GameHost.FadeSeconds);
+
+        Assert.Equal("Level 5", game.ActiveScene);
+        Assert.Equal(1f, game.Changer.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(LevelManager.NewGamePlusCard, game.Host.Get<Label>("Card").Text);
+
+        game.Host.StepSeconds(LevelChanger.CardSeconds);
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.Null(game.Host.Find("Card"));
+    }
+
+    [Fact]
+    public void An_ordinary_pass_shows_no_card_and_a_sign_of_life_while_the_next_level_loads()
+    {
+        using var game = InLevel(pointer: 1);
+        game.PlaceIn(game.PortalOf(forward: true));
+        string from = game.ActiveScene;
+
+        int frames = 0;
+        while (game.Host.Find("Loading") == null && frames++ < 120) game.Step();
+
+        // Drawn on the black screen in the frame before the load, which keeps it on view while the load runs.
+        Assert.Equal(from, game.ActiveScene);
+        Assert.Equal(1f, game.Changer.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Null(game.Host.Find("Card"));
+        game.Step();
+        Assert.NotEqual(from, game.ActiveScene);
+        Assert.Null(game.Host.Find("Loading"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Undertow.Game.Core;
+using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
@@ -73,9 +74,11 @@ public class ContinueScreenTests
     public void Without_a_journey_the_screen_sends_the_player_to_the_main_menu()
     {
         using var game = new GameHost();
-        game.Load(SceneNames.Continue);
+        // The shipped screen carries a journey of its own, for runs that start there; this one has none.
+        game.AddScene("Continue Without Journey", more: s => s.CreateObject("Continue Screen").AddComponent<ContinueManager>());
+        game.Load("Continue Without Journey");
 
-        game.ChooseWithKeyboard("Button Back To Beginning");
+        game.Host.Get<ContinueManager>("Continue Screen").BackToBeginning();
         game.FinishFade();
 
         Assert.Equal(SceneNames.MainMenu, game.ActiveScene);

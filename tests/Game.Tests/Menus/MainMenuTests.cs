@@ -15,13 +15,15 @@ public class MainMenuTests
     static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
 
     [Theory]
-    [InlineData(null, false)]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    public void The_continue_button_shows_only_while_the_stored_pointer_is_past_the_first_level(int? storedPointer, bool shown)
+    [InlineData(null, 0, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(1, 0, true)]
+    [InlineData(4, 0, true)]
+    [InlineData(0, 1, true)] // New Game Plus at its first level: the pointer reads 0, a journey is under way all the same
+    [InlineData(0, 2, false)]
+    public void The_continue_button_shows_while_the_stored_pointer_is_past_the_first_level_or_in_new_game_plus(int? storedPointer, int newGamePlus, bool shown)
     {
-        using var game = InMainMenu(storedSeed: storedPointer == null ? null : 77, storedPointer: storedPointer);
+        using var game = InMainMenu(storedSeed: storedPointer == null ? null : 77, storedPointer: storedPointer, newGamePlus: newGamePlus);
 
         Assert.Equal(shown, game.Host.Find("Button Continue") != null);
         Assert.NotNull(game.Host.Find("Button New Game"));
@@ -65,6 +67,7 @@ public class MainMenuTests
         Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
 
         game.Host.ClickWidget("Button New Game");
+        game.Host.ClickWidget("Button Start Over");
         game.FinishFade();
 
         Assert.Same(journey, game.Instance<LevelManager>());
@@ -82,10 +85,81 @@ public class MainMenuTests
         game.Prefs.SetInt(PreferenceKeys.SpawnPoint, 1);
 
         game.Host.ClickWidget("Button New Game");
+        game.Host.ClickWidget("Button Start Over");
         game.FinishFade();
 
         Assert.Equal("Level 1", game.ActiveScene);
         Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.SpawnPoint));
+    }
+
+    [Theory]
+    [InlineData(2, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(0, 0, false)]
+    public void New_game_asks_before_it_replaces_a_journey_under_way_and_keeping_it_changes_nothing(int storedPointer, int newGamePlus, bool asks)
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: storedPointer, newGamePlus: newGamePlus);
+
+        game.Host.ClickWidget("Button New Game");
+
+        if (!asks)
+        {
+            Assert.Equal("Level 1", game.Changer.LevelToLoad);
+            return;
+        }
+        Assert.False(game.Changer.IsTransitioning);
+        Assert.Null(game.Host.Find("Button Quit"));
+        game.Host.ClickWidget("Button Keep Journey");
+        Assert.NotNull(game.Host.Find("Button New Game"));
+        Assert.Null(game.Host.Find("Button Keep Journey"));
+        Assert.False(game.Changer.IsTransitioning);
+        Assert.Equal(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(storedPointer, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
+        Assert.Equal(newGamePlus, game.Prefs.GetInt(PreferenceKeys.NewGamePlus));
+
+        game.Host.ClickWidget("Button New Game");
+        game.Host.ClickWidget("Button Start Over");
+        game.FinishFade();
+        Assert.Equal("Level 1", game.ActiveScene);
+        Assert.NotEqual(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.NewGamePlus));
+    }
+
+    // A second click or a second Enter lands on whatever the first one brought up in the same place.
+    [Theory]
+    [InlineData("Button New Game", false)]
+    [InlineData("Button New Game", true)]
+    [InlineData("Button Options", false)]
+    public void Pressing_a_menu_button_twice_neither_loses_the_journey_nor_quits(string button, bool keyboard)
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 2);
+        if (button == "Button Options")
+        {
+            game.Host.ClickWidget(button);
+            button = "Button Back";
+        }
+
+        if (keyboard)
+        {
+            game.ChooseWithKeyboard(button);
+            game.Tap(Key.Enter);
+        }
+        else
+        {
+            var at = game.Host.WidgetCenter(button);
+            for (int i = 0; i < 2; i++)
+            {
+                game.Host.BeginTouch(0, at);
+                game.Step();
+                game.Host.EndTouch(0);
+                game.Step();
+            }
+        }
+        game.Step(5);
+
+        Assert.False(game.Engine.QuitRequested);
+        Assert.False(game.Changer.IsTransitioning);
+        Assert.Equal(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
     }
 
     [Fact]

@@ -9,9 +9,10 @@ namespace Undertow.Game.Tests.Menus;
 internal static class MenuFixtures
 {
     /// <summary>A host on the shipped content, in the main menu, with whatever the store held before.</summary>
-    public static GameHost InMainMenu(int? storedSeed = null, int? storedPointer = null, float? storedInsanity = null)
+    public static GameHost InMainMenu(int? storedSeed = null, int? storedPointer = null, float? storedInsanity = null, int newGamePlus = 0)
     {
         var game = new GameHost();
+        if (newGamePlus != 0) game.Prefs.SetInt(PreferenceKeys.NewGamePlus, newGamePlus);
         if (storedSeed is { } seed) game.Prefs.SetInt(PreferenceKeys.Seed, seed);
         if (storedPointer is { } pointer) game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, pointer);
         if (storedInsanity is { } insanity) game.Prefs.SetFloat(PreferenceKeys.Insanity, insanity);

@@ -11,7 +11,7 @@ public class MenuLayoutTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var screen in new[] { "main", "options", "continue" })
-            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (800, 600), (2560, 1080) })
+            foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (800, 600), (2560, 1080), (640, 700), (500, 500), (480, 800), (480, 360) })
                 data.Add(screen, w, h);
         return data;
     }

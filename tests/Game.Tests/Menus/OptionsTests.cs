@@ -4,6 +4,7 @@ using Undertow.Game.Menus;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
+using Undertow.Platform.Storage;
 using Undertow.Platform.UI;
 using static Undertow.Game.Tests.Menus.MenuFixtures;
 
@@ -43,9 +44,9 @@ public class OptionsTests
     }
 
     /// <summary>The main menu with its options panel open, past the first second in which slider changes are not the player's.</summary>
-    static GameHost OptionsOpen(Action<GameHost>? beforeLoad = null)
+    static GameHost OptionsOpen(Action<GameHost>? beforeLoad = null, PreferenceStore? prefs = null)
     {
-        var game = new GameHost();
+        var game = new GameHost(prefs: prefs);
         beforeLoad?.Invoke(game);
         game.Load(SceneNames.MainMenu);
         game.Host.ClickWidget("Button Options");
@@ -185,6 +186,31 @@ public class OptionsTests
         game.Host.ClickWidget("Button Haptics");
         Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.HapticsOff));
         Assert.Equal(OptionsManager.HapticsOffText, Label());
+    }
+
+    [Fact]
+    public void A_choice_closed_with_Back_is_on_the_disk_a_second_later_as_a_killed_game_would_leave_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("undertow-options-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "prefs.json");
+            var game = OptionsOpen(prefs: PreferenceStore.Open(path, new Log()));
+            SliderOf(game, MasterSlider).Value = 0.4f;
+            game.Host.ClickWidget("Button Back");
+            game.Host.StepSeconds(1);
+            game.Engine.Autosave.WaitForWrites();
+
+            // The game is not shut down: what a new run reads is what reached the disk.
+            var found = PreferenceStore.Open(path, new Log());
+            Assert.Equal(1, found.GetInt(PreferenceKeys.CustomMasterVolume));
+            Assert.Equal(0.4f, found.GetFloat(PreferenceKeys.MasterVolume));
+            game.Dispose();
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -90,6 +90,7 @@ internal sealed class PlayerRig : IDisposable
             var player = s.Add(template);
             player.Transform.Position = playerStart;
             var controller = player.GetComponent<PlayerController>()!;
+            UseConstructionPace(controller);
             foreach (var configure in settings) configure(controller);
         });
         Game.Load(Level);
@@ -102,6 +103,20 @@ internal sealed class PlayerRig : IDisposable
         Load();
         Host.StepSeconds(1.05);
         return this;
+    }
+
+    // The rules of movement are stated for the construction defaults; the shipped template sets its
+    // own pace for its levels (checked on its own), which the rig takes back.
+    static void UseConstructionPace(PlayerController player)
+    {
+        var defaults = new PlayerController();
+        player.Speed = defaults.Speed;
+        player.jumpHeight = defaults.jumpHeight;
+        player.jumpSpeed = defaults.jumpSpeed;
+        player.climbSpeed = defaults.climbSpeed;
+        player.sprintDuration = defaults.sprintDuration;
+        player.sprintCooldown = defaults.sprintCooldown;
+        player.footstepInterval = defaults.footstepInterval;
     }
 
     public static SceneObject Box(SceneBuilder s, string name, Vector3 centre, Vector3 size, string tag = SceneObject.Untagged, bool trigger = false)

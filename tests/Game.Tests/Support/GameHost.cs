@@ -1,6 +1,7 @@
 using Undertow.Platform.UI;
 using Undertow.Game.Journey;
 using Undertow.Game.Player;
+using Undertow.Platform.Ads;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Diagnostics;
@@ -25,9 +26,16 @@ public sealed class GameHost : IDisposable
 
     /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
     /// <param name="prefs">The preference store; by default one in memory.</param>
-    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null)
+    /// <param name="ads">The ad client; by default the house-ad client the desktop plays.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null, IAdClient? ads = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = randomSeed, Prefs = prefs, Platform = GameSetup.Options(contentRoot) });
+        Host = new HeadlessHost(new HeadlessHostOptions
+        {
+            RandomSeed = randomSeed,
+            Prefs = prefs,
+            Platform = GameSetup.Options(contentRoot),
+            AdClient = ads == null ? null : _ => ads,
+        });
     }
 
     public HeadlessHost Host { get; }
@@ -67,7 +75,12 @@ public sealed class GameHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void FinishFade() => Host.StepSeconds(FadeSeconds);
+    /// <summary>Let a fade end and the next scene load, a card's hold included.</summary>
+    public void FinishFade()
+    {
+        bool card = Instance<LevelChanger>() is { IsTransitioning: true, ShowsCard: true };
+        Host.StepSeconds(FadeSeconds + (card ? LevelChanger.CardSeconds : 0));
+    }
 
     /// <summary>This engine's single instance of <typeparamref name="T"/> (the game's <c>Instance</c>, read from outside a frame), or null.</summary>
     public T? Instance<T>() where T : Component => Engine.Singletons.Get<T>();

@@ -16,11 +16,12 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
-    /// <summary>A game host on this folder, its registry written first.</summary>
-    public GameHost Open()
+    /// <summary>A game host on this folder, its registry (with <paramref name="tags"/> registered) written first.</summary>
+    public GameHost Open(params string[] tags)
     {
         var entries = string.Join(", ", scenes.Select(s => $"\"{s}\": \"{s}.json\""));
-        File.WriteAllText(Path.Combine(Root, "scenes.json"), $"{{ \"firstScene\": \"{scenes[0]}\", \"scenes\": {{ {entries} }} }}");
+        var tagList = string.Join(", ", tags.Select(t => $"\"{t}\""));
+        File.WriteAllText(Path.Combine(Root, "scenes.json"), $"{{ \"firstScene\": \"{scenes[0]}\", \"scenes\": {{ {entries} }}, \"tags\": [ {tagList} ] }}");
         return new GameHost(contentRoot: Root);
     }
 

@@ -163,7 +163,7 @@ public class FrameOrderTests
     // The whole frame as the engine documents it: every service step and every behaviour call of a
     // scene load and of a frame with a widget click, recorded in one list and asserted at once.
     [Fact]
-    public void Input_widgets_load_start_physics_update_routines_calls_late_update_destruction_then_particles_and_sound()
+    public void Input_widgets_ads_load_start_physics_update_routines_calls_late_update_destruction_then_particles_and_sound()
     {
         using var world = new ProbeWorld();
         world.Engine.FrameTrace = (who, what) => world.Calls.Add($"{who}:{what}");
@@ -191,7 +191,7 @@ public class FrameOrderTests
 
         Assert.Equal(new[]
         {
-            "Input:Latch", "Ui:Route", "Extra:BeginFrame",
+            "Input:Latch", "Ui:Route", "Ads:Advance", "Extra:BeginFrame",
             "Scene:Load", "p:Awake", "p:OnEnable", "doomed:Awake", "doomed:OnEnable", "Scene:Loaded", "Extra:SceneLoaded", "Game:SceneLoaded",
             "Behaviours:Start", "p:Start", "doomed:Start",
             "Behaviours:FixedUpdate", "p:FixedUpdate", "doomed:FixedUpdate", "Physics:Step", "Extra:FixedStep",
@@ -201,7 +201,7 @@ public class FrameOrderTests
             "Destruction:Process",
             "Rendering:EndFrame", "Audio:Mix", "Extra:EndFrame",
             // The click frame: the handler runs before any behaviour.
-            "Input:Latch", "Ui:Route", "Button:Clicked", "Extra:BeginFrame",
+            "Input:Latch", "Ui:Route", "Button:Clicked", "Ads:Advance", "Extra:BeginFrame",
             "Behaviours:Start",
             "Behaviours:FixedUpdate", "p:FixedUpdate", "doomed:FixedUpdate", "Physics:Step", "Extra:FixedStep",
             "Behaviours:Update", "p:Update", "doomed:Update",

@@ -18,6 +18,19 @@ public class LayoutTests
         Assert.Equal(expected, scale, 4);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f)]       // wide enough: the height rules
+    [InlineData(600, 1080, 0.5f)]      // too narrow for 1200 units: they are made to fit
+    [InlineData(480, 360, 1f / 3f)]    // the height already shrinks the canvas enough
+    public void A_minimum_width_shrinks_the_scale_of_a_narrow_screen_until_it_fits(int w, int h, float expected)
+    {
+        using var host = UiBuilder.Host(s => UiBuilder.Canvas(s).GetComponent<Canvas>()!.MinimumWidth = 1200);
+        var canvas = host.Engine.Ui.Canvases.First();
+
+        Assert.Equal(expected, canvas.ScaleFactor(new Vector2(w, h)), 4);
+        Assert.True(canvas.RootRect(new Vector2(w, h)).Width >= 1200 - 1e-2f);
+    }
+
     // A 200×100 widget anchored to the bottom-right corner, pivot bottom-right, 10 units in from both edges.
     [Theory]
     [InlineData(1920, 1080, 1710, 10, 200, 100)]

@@ -58,6 +58,27 @@ public class NavigationTests
         Assert.True(host.Get<Button>("Options").IsSelected);
     }
 
+    // Alt+Enter toggles full screen in the window: a chord like that must not also press the focused button.
+    [Theory]
+    [InlineData(Key.LeftAlt, Key.Enter)]
+    [InlineData(Key.RightAlt, Key.KeypadEnter)]
+    [InlineData(Key.LeftControl, Key.Enter)]
+    [InlineData(Key.RightControl, Key.Space)]
+    [InlineData(Key.LeftAlt, Key.Tab)]
+    public void A_chord_with_alt_or_control_presses_no_button_and_moves_no_selection(Key modifier, Key key)
+    {
+        var clicks = new List<string>();
+        using var host = Menu(clicks);
+        Tap(host, Key.Down);
+
+        Tap(host, modifier, key);
+
+        Assert.Empty(clicks);
+        Assert.Equal("Play", Selected(host));
+        Tap(host, Key.Enter);
+        Assert.Equal(new[] { "Play" }, clicks);
+    }
+
     [Fact]
     public void Left_and_right_change_a_selected_slider_and_move_between_buttons()
     {

@@ -12,7 +12,7 @@ namespace Undertow.Game.Content.Sound;
 /// "Music/Main Theme", "Music/Still Water", "Music/Sunken Halls", "Music/Low Tide", "Music/Drowned Light".</para>
 /// <para>Footsteps (mono, 48 kHz): "Sfx/Footstep Dry 1" … "Sfx/Footstep Dry 4",
 /// "Sfx/Footstep Water 1" … "Sfx/Footstep Water 3".</para>
-/// <para>Mechanisms: "Sfx/Gate Open", "Sfx/Gate Close", "Sfx/Gate Moving" (loop), "Sfx/Water Rising" (loop),
+/// <para>Mechanisms: "Sfx/Gate Open", "Sfx/Gate Close", "Sfx/Gate Moving" (loop), "Sfx/Gate Start", "Sfx/Gate Stop", "Sfx/Valve Turn", "Sfx/Water Rising" (loop),
 /// "Sfx/Puzzle Turn", "Sfx/Puzzle Slide", "Sfx/Puzzle Solved", "Sfx/Button Press", "Sfx/Button Release",
 /// "Sfx/Machinery Loop" (loop), "Sfx/Portal Whoosh".</para>
 /// <para>Monster: "Sfx/Monster Step 1" … "Sfx/Monster Step 3", "Sfx/Monster Swing", "Sfx/Monster Growl",

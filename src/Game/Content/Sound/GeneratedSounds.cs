@@ -28,6 +28,9 @@ internal static class GeneratedSounds
         new("Gate Open", GateOpen),
         new("Gate Close", GateClose),
         new("Gate Moving", GateMoving),
+        new("Gate Start", GateStart),
+        new("Gate Stop", GateStop),
+        new("Valve Turn", ValveTurn),
         new("Water Rising", WaterRising),
         new("Puzzle Turn", PuzzleTurn),
         new("Puzzle Slide", PuzzleSlide),
@@ -128,6 +131,43 @@ internal static class GeneratedSounds
         });
         take.Crackle(0, 3.4f, 20, 2800, 4f, 0.4f);
         return take.FinishLoop(3f, 0.8f);
+    }
+
+    // A gate set going: the latch knocked free, a motor catching with a rising whine, the chain taking up.
+    static float[] GateStart()
+    {
+        var take = new SoundTake(1.1f, 57);
+        take.NoiseBurst(0, 1800, 2f, 0.0005f, 0.01f, 0.9f);
+        MetalHit(take, 0.002f, 260, 0.5f, 0.35f);
+        var motor = new Oscillator(0);
+        take.Add(0.08f, 1.1f, t => motor.Buzz(40 + 45 * MathF.Min(1, (t - 0.08f) / 0.5f), SoundTake.Rate, 7) * Envelope.Swell(t, 0.08f, 0.45f, 1.1f) * 0.35f);
+        for (int i = 0; i < 9; i++) take.NoiseBurst(0.15f + 0.09f * i, 2600 + 150 * (i % 3), 4f, 0.0005f, 0.008f, 0.35f);
+        take.AddRoom(0.2f, 0.6f, 0.5f);
+        return take.Finish(0.8f);
+    }
+
+    // A gate coming to rest: a heavy iron thud, a bright ring that dies away and a last rattle.
+    static float[] GateStop()
+    {
+        var take = new SoundTake(1.3f, 58);
+        take.Thump(0, 110, 48, 0.02f, 0.18f, 1f);
+        MetalHit(take, 0.003f, 150, 0.9f, 0.45f);
+        take.Crackle(0.04f, 0.35f, 60, 2400, 3f, 0.3f);
+        take.AddRoom(0.3f, 0.75f, 0.5f);
+        return take.Finish(0.85f);
+    }
+
+    // A rusted iron valve wheel forced a quarter turn: a squeal that wavers up, creaks, a clank.
+    static float[] ValveTurn()
+    {
+        var take = new SoundTake(1.0f, 59);
+        var squeal = new Oscillator(0);
+        take.Add(0.02f, 0.8f, t => squeal.Sine(620 + 260 * t + 25 * SineTable.Sin(11 * t), SoundTake.Rate) * Envelope.Swell(t, 0.02f, 0.35f, 0.8f) * 0.28f);
+        var creak = Filter.Create(900, 6f, SoundTake.Rate);
+        take.Add(0, 0.85f, t => creak.BandPass(take.Noise.Next()) * (0.5f + 0.5f * SineTable.Sin(17 * t)) * Envelope.Swell(t, 0, 0.3f, 0.85f) * 0.7f);
+        MetalHit(take, 0.82f, 330, 0.35f, 0.35f);
+        take.AddRoom(0.2f, 0.5f, 0.5f);
+        return take.Finish(0.8f);
     }
 
     // Water pouring in from below: a low rumble, a gurgle that wanders, bubbles breaking.

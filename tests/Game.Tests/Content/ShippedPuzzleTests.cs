@@ -1,0 +1,169 @@
+using System.Numerics;
+using Undertow.Game.Mechanisms;
+using Undertow.Game.Player;
+using Undertow.Game.Tests.Support;
+using Undertow.Platform;
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Input;
+
+namespace Undertow.Game.Tests.Content;
+
+/// <summary>The shipped levels whose forward portal is shut behind a puzzle, worked as a player would.</summary>
+public class ShippedPuzzleTests
+{
+    static GameHost Start(string level)
+    {
+        var game = new GameHost();
+        game.Load(level);
+        game.Host.StepSeconds(1.05);
+        return game;
+    }
+
+    // Stand at `feet`, look at `target` (heading and pitch), and let the targeting see it.
+    static void StandAndLookAt(GameHost game, Vector3 feet, Vector3 target)
+    {
+        game.Player.Transform.Position = feet;
+        var eye = feet + new Vector3(0, 1.7f, 0);
+        var d = target - eye;
+        float heading = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+        float pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg;
+        game.Player.Transform.Rotation = MathX.Euler(0, heading, 0);
+        game.Player.playerCamera!.LocalRotation = MathX.Euler(pitch, 0, 0);
+        game.Host.Step(2);
+    }
+
+    // E, then as long as the instant use's cool-down.
+    static void PressE(GameHost game)
+    {
+        game.Host.TapKey(Key.E);
+        game.Host.Step();
+        game.Host.StepSeconds(2.6);
+    }
+
+    static float WalkNorth(GameHost game, double seconds)
+    {
+        game.Player.Transform.Rotation = Quaternion.Identity;
+        game.Player.playerCamera!.LocalRotation = Quaternion.Identity;
+        game.Host.PressKey(Key.W);
+        game.Host.StepSeconds(seconds);
+        game.Host.ReleaseKey(Key.W);
+        return game.Player.Transform.Position.Z;
+    }
+
+    [Fact]
+    public void Level_2_s_grates_shut_the_forward_portal_until_both_valves_point_at_their_markers()
+    {
+        using var game = Start("Level 2");
+        game.Player.Transform.Position = new Vector3(0, 0.05f, 13);
+        Assert.True(WalkNorth(game, 1.5) < 15.9f, "the inner grate blocks the doorway");
+
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.7f), new Vector3(-3.2f, 1.0f, 13.8f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        for (int i = 0; i < 2; i++) PressE(game);
+        var west = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponent<RotatingPuzzlePiece>()!;
+        Assert.Equal(180f, west.Value);
+        Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
+        PressE(game);
+        Assert.Equal(180f, west.Value); // solved and locked
+
+        StandAndLookAt(game, new Vector3(3.2f, 0.05f, 12.7f), new Vector3(3.2f, 1.0f, 13.8f));
+        PressE(game);
+        Assert.True(game.Host.Find("Grate Outer")!.GetComponent<Gate>()!.InAlteredPosition);
+
+        game.Player.Transform.Position = new Vector3(0, 0.05f, 13);
+        game.Host.Step();
+        WalkNorth(game, 1.5);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along")); // reached the forward portal
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains("no journey"));
+    }
+
+    [Fact]
+    public void Level_4_s_grates_shut_the_forward_portal_until_the_lever_is_down_and_the_plate_was_stepped_on()
+    {
+        using var game = Start("Level 4");
+        game.Player.Transform.Position = new Vector3(0, 0.05f, 17.5f);
+        Assert.True(WalkNorth(game, 1.5) < 19.9f, "the inner grate blocks the doorway");
+
+        StandAndLookAt(game, new Vector3(-6.8f, 0.05f, 18.3f), new Vector3(-7.96f, 1.48f, 18.3f));
+        Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
+
+        game.Player.Transform.Position = new Vector3(6.5f, 0.05f, 15.5f);
+        game.Host.Step();
+        WalkNorth(game, 0.2);
+        game.Host.Step(5);
+        Assert.True(game.Host.Find("Plate")!.GetComponent<PressureButton>()!.Pressed);
+        Assert.True(game.Host.Find("Grate Outer")!.GetComponent<Gate>()!.InAlteredPosition);
+        game.Host.StepSeconds(2.1);
+
+        game.Player.Transform.Position = new Vector3(0, 0.05f, 17.5f);
+        game.Host.Step();
+        WalkNorth(game, 1.5);
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+    }
+
+    public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button" };
+
+    [Theory]
+    [MemberData(nameof(HoldControls))]
+    public void Holding_the_use_button_F_or_the_right_mouse_button_fills_the_valve_s_ring_and_turns_it(string control)
+    {
+        using var game = Start("Level 2");
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject;
+        var ring = wheel.GetComponentInChildren<RadialButton>(includeInactive: true)!;
+        Assert.True(ring.SceneObject.ActiveSelf, "looking at the valve shows its ring");
+
+        int finger = -1;
+        switch (control)
+        {
+            case "F": game.Host.PressKey(Key.F); break;
+            case "Right mouse button": game.Host.PressMouse(MouseButtons.Right); break;
+            default: finger = game.Host.PressWidget("Use Button"); break;
+        }
+        game.Host.StepSeconds(0.5);
+        Assert.InRange(ring.Fill, 0.3f, 0.7f);
+        game.Host.StepSeconds(0.6);
+        Assert.True(wheel.GetComponent<RotatingPuzzlePiece>()!.interacting, "the full ring turns the wheel");
+
+        game.Host.ReleaseKey(Key.F);
+        game.Host.ReleaseMouse(MouseButtons.Right);
+        if (finger >= 0) game.Host.EndTouch(finger);
+        game.Host.Step();
+        Assert.False(wheel.GetComponent<Interactable>()!.Using, "letting go ends the hold");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(800, 1200)]
+    public void The_valve_s_ring_sits_over_the_valve_on_screen_and_keeps_its_share_of_the_screen_height(int width, int height)
+    {
+        using var game = Start("Level 2");
+        game.Host.SetScreenSize(width, height);
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!;
+        var ring = wheel.SceneObject.GetComponentInChildren<RadialButton>(includeInactive: true)!.SceneObject;
+        game.Host.Step();
+
+        var rect = game.Engine.Ui.GetScreenRect(ring);
+        var camera = Undertow.Platform.Rendering.Camera.Main(game.Engine)!;
+        var expected = camera.WorldToScreenPoint(wheel.Position + new Vector3(0, 0.3f, 0));
+        Assert.True(Vector2.Distance(rect.Center, new Vector2(expected.X, expected.Y)) < 1f, $"ring at {rect.Center}, valve at {expected}");
+        Assert.Equal(120f / 1080f, rect.Height / height, 3);
+    }
+
+    [Theory]
+    [InlineData(12.8f, true)]
+    [InlineData(10.8f, false)]
+    public void The_ring_s_backing_shows_whether_the_player_stands_near_enough_for_a_hold_to_fill_it(float standAtZ, bool inReach)
+    {
+        using var game = Start("Level 2");
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, standAtZ), new Vector3(-3.2f, 1.2f, 13.8f));
+        var ring = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponentInChildren<RingPlacement>(includeInactive: true)!;
+        game.Host.Step();
+
+        Assert.Equal(inReach ? ring.inReachColor : ring.outOfReachColor, ring.GetComponent<Undertow.Platform.UI.Image>()!.Color);
+    }
+}

@@ -1,0 +1,111 @@
+using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Storage;
+using Undertow.Platform.Tests.Support;
+
+namespace Undertow.Platform.Tests.Storage;
+
+/// <summary>Changes reach the disk soon after they are made, as a killed process would find them.</summary>
+public class PreferenceAutosaveTests : IDisposable
+{
+    readonly TempFolder folder = new();
+
+    string PrefsPath => folder.File("prefs.json");
+
+    public void Dispose() => folder.Dispose();
+
+    HeadlessHost Host(IPreferenceFiles? files = null) =>
+        new(new HeadlessHostOptions { Prefs = PreferenceStore.Open(PrefsPath, new Log(), files ?? DiskPreferenceFiles.Instance) });
+
+    static PreferenceAutosave Autosave(HeadlessHost host) => host.Engine.Autosave;
+
+    // What a process started after a crash would read: the file as it stands, the host never shut down.
+    float OnDisk(string key) => PreferenceStore.Open(PrefsPath, new Log()).GetFloat(key);
+
+    [Fact]
+    public void A_change_is_on_the_disk_within_a_second_without_a_scene_change_or_an_exit()
+    {
+        var host = Host();
+        host.Step(10);
+
+        host.Prefs.SetFloat("MasterVolume", 0.3f);
+        host.StepSeconds(0.1);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(0f, OnDisk("MasterVolume")); // a slider still moving is not written on every frame
+
+        host.StepSeconds(0.9);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(0.3f, OnDisk("MasterVolume"));
+        Assert.False(host.Prefs.IsDirty);
+
+        // A value that keeps changing is written again soon, and the last one is what stays.
+        for (int i = 1; i <= 60; i++)
+        {
+            host.Prefs.SetFloat("MasterVolume", i / 100f);
+            host.Step();
+        }
+        host.StepSeconds(1);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(0.6f, OnDisk("MasterVolume"));
+        host.Dispose();
+    }
+
+    [Fact]
+    public void An_older_snapshot_never_overwrites_a_newer_save()
+    {
+        var store = PreferenceStore.Open(PrefsPath, new Log());
+        store.SetFloat("Insanity", 10f);
+        var older = store.TakeSnapshot();
+        store.SetFloat("Insanity", 20f);
+        store.Save();
+
+        Assert.True(store.WriteSnapshot(older, (_, _) => { }));
+
+        Assert.Equal(20f, OnDisk("Insanity"));
+    }
+
+    [Fact]
+    public void A_failed_background_write_is_logged_on_the_frame_thread_and_tried_again_later()
+    {
+        var files = new FailingWrites();
+        var host = Host(files);
+        host.Prefs.SetFloat("MasterVolume", 0.3f);
+        host.StepSeconds(0.5);
+        Autosave(host).WaitForWrites();
+
+        Assert.True(host.Log.Contains(LogLevel.Error, "Could not save preferences"));
+        Assert.True(host.Prefs.IsDirty);
+        Assert.Equal(1, files.Attempts);
+
+        files.Fail = false;
+        host.StepSeconds(1);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(1, files.Attempts); // not every frame: it waits before trying again
+        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(0.3f, OnDisk("MasterVolume"));
+        Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
+        host.Dispose();
+    }
+
+    sealed class FailingWrites : IPreferenceFiles
+    {
+        public volatile bool Fail = true;
+        public int Attempts;
+
+        public byte[]? Read(string path) => DiskPreferenceFiles.Instance.Read(path);
+
+        public void WriteDurably(string path, byte[] bytes)
+        {
+            if (path.EndsWith(".json.tmp", StringComparison.Ordinal)) Interlocked.Increment(ref Attempts);
+            if (Fail) throw new IOException("disk full");
+            DiskPreferenceFiles.Instance.WriteDurably(path, bytes);
+        }
+
+        public void Replace(string source, string destination) => DiskPreferenceFiles.Instance.Replace(source, destination);
+        public void Move(string source, string destination) => DiskPreferenceFiles.Instance.Move(source, destination);
+        public bool Exists(string path) => DiskPreferenceFiles.Instance.Exists(path);
+        public void Delete(string path) => DiskPreferenceFiles.Instance.Delete(path);
+        public void CreateDirectory(string path) => DiskPreferenceFiles.Instance.CreateDirectory(path);
+    }
+}
