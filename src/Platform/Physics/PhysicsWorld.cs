@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         colliders.Add(collider);
         if (collider is CharacterMover mover)
         {
+            PrepareContacts();
             Attach(collider, NewBody(BodyKind.Mover, collider.Transform, mover: mover));
             return;
         }
