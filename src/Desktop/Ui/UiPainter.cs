@@ -20,6 +20,25 @@ public static partial class UiPainter
     static int screenCanvasCount, backdropCanvas = -1, backdropNode;
     static UiFont? font;
 
+    static UiFont Font => font ??= new UiFont();
+
+    // Plain colour from the font's atlas when it has a white corner, so that a canvas's rectangles
+    // and text go out in one draw call rather than one per change of texture.
+    static void UsePlainTexture()
+    {
+        var f = Font;
+        if (f.WhiteTexelUv is { } uv)
+        {
+            UiSurface.PlainTexture = f.Font.Texture.Id;
+            UiSurface.PlainUv = uv;
+        }
+        else
+        {
+            UiSurface.PlainTexture = Rlgl.GetTextureIdDefault();
+            UiSurface.PlainUv = new Vector2(0.5f);
+        }
+    }
+
     /// <summary>
     /// Gives the drawing library's texture for an image's texture path (the renderer's texture
     /// cache sets this); without it, or for an unknown path, images are drawn in their colour only.
@@ -32,6 +51,7 @@ public static partial class UiPainter
         var ui = engine.Ui;
         var canvases = ui.Canvases;
         if (!AnyOf(canvases, CanvasRenderMode.WorldSpace)) return false;
+        UsePlainTexture();
         // Both faces are seen, and see-through widgets must not hide what is drawn after them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -90,6 +110,7 @@ public static partial class UiPainter
     {
         if (screenCanvasCount == 0) return;
         var screen = new Vector2(screenWidth, screenHeight);
+        UsePlainTexture();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = Math.Max(0, backdropCanvas); i < screenCanvasCount; i++)
