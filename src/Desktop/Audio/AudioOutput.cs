@@ -57,7 +57,7 @@ public sealed unsafe class AudioOutput : IDisposable
         bool opened = false;
         if (!Raylib.IsAudioDeviceReady())
         {
-            Raylib.InitAudioDevice();
+            SoundLibraryNoise.Quietly(Raylib.InitAudioDevice);
             opened = true;
         }
         if (!Raylib.IsAudioDeviceReady())

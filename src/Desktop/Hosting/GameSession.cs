@@ -30,6 +30,11 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(ProgramOptions options)
     {
+        // A device or a named pipe named on the command line is refused before anything opens or renames it.
+        if (options.LogPath != null && FileKinds.WhyNotAFile(options.LogPath) is { } notLog)
+            throw new OptionsException($"--log \"{options.LogPath}\" cannot be used: {notLog}.");
+        if (options.PrefsPath != null && !options.PrefsOnlyInMemory && FileKinds.WhyNotAFile(options.PrefsPath) is { } notPrefs)
+            throw new OptionsException($"--prefs \"{options.PrefsPath}\" cannot be used: {notPrefs}.");
         var log = new Log { EchoToConsole = true };
         if (options.LogPath != null)
         {
@@ -54,13 +59,13 @@ public sealed class GameSession : IDisposable
                     Prefs = prefs,
                     FixedDeltaTime = options.FixedDeltaTime ?? 1.0 / 60.0,
                     RethrowExceptions = false,
-                    Platform = GameSetup.Options(),
+                    Platform = GameSetup.Options(options.ContentRoot),
                 });
                 session = new GameSession(log, host.Engine, host);
             }
             else
             {
-                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount });
+                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
                 session = new GameSession(log, engine, null);
             }
         }

@@ -29,6 +29,9 @@ public sealed record ProgramOptions
     /// <summary>Keep preferences in memory instead of a file (content checks, tests); not a command-line option.</summary>
     public bool PrefsOnlyInMemory { get; init; }
 
+    /// <summary>The content folder to play instead of the one found beside the program (tests); not a command-line option.</summary>
+    public string? ContentRoot { get; init; }
+
     /// <summary>Read the arguments; anything wrong throws <see cref="OptionsException"/> naming the argument.</summary>
     public static ProgramOptions Parse(IReadOnlyList<string> args)
     {

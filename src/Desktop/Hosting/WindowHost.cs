@@ -61,10 +61,13 @@ public static class WindowHost
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
+        var overlay = new NavigationOverlay(engine);
         UiPainter.TextureSource = renderer.UiTexture;
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
+        int failedLoads = 0;
+        engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
@@ -73,11 +76,18 @@ public static class WindowHost
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
         {
             ToggleFullScreenOnRequest();
+            overlay.HandleKey();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
             if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+            // The first scene failed to build: its error line is out, and an empty window is no game.
+            if (frame == 1 && failedLoads > 0)
+            {
+                result = 1;
+                break;
+            }
             audio?.Update();
 
             bool last = frame == frames;
@@ -87,6 +97,7 @@ public static class WindowHost
             if (backdrop is { } colour) Raylib.ClearBackground(colour);
             else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             UiPainter.DrawScreenSpace(w, h);
+            overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {
                 var error = Screenshot.Save(options.ScreenshotPath);

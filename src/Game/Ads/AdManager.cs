@@ -47,12 +47,7 @@ public sealed class AdManager : FirstInstance<AdManager>, ICheckedOnLoad
     {
         // The "Ad Manager" object that came first stays in charge; this one, and its provider, go.
         var first = Engine.Find(SceneObjectNames.AdManager);
-        if (!IsInstance || (first != null && first != SceneObject))
-        {
-            Engine.Destroy(SceneObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(SceneObject);
+        SurviveOrRemoveCopy(first == null || first == SceneObject);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Undertow.Game.Core;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Scenes;
 
@@ -28,5 +29,12 @@ public sealed class Footstep : Behaviour
         if (clips.Count == 0 || audio == null) return;
         var clip = clips[Engine.Random.Range(0, clips.Count)];
         audio.PlayOneShot(clip, 1f);
+    }
+
+    /// <summary>The monster's step: a water step while the monster stands in water, a dry one otherwise.</summary>
+    public void PlayFootstepMob()
+    {
+        var monster = Monster.Monster.Of(Engine);
+        if (monster.IsLive()) PlayFootstep(monster!.InWater ? 1 : 0);
     }
 }

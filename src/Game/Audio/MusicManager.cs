@@ -61,12 +61,7 @@ public sealed class MusicManager : FirstInstance<MusicManager>, ICheckedOnLoad
     protected override void Awake()
     {
         // The first live music player of the engine is the instance; a later one removes itself.
-        if (!IsInstance)
-        {
-            Engine.Destroy(SceneObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(SceneObject);
+        if (!SurviveOrRemoveCopy()) return;
         audioSource = GetComponent<AudioSource>();
         StartRoutine(PlayMusic());
     }

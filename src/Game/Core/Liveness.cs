@@ -10,4 +10,8 @@ public static class Liveness
     /// </summary>
     public static bool IsLive(this Component? component) =>
         component is { IsDestroyed: false } && !component.SceneObject.IsDestroyPending;
+
+    /// <summary>True for a scene object that is still in its scene and active.</summary>
+    public static bool IsLiveObject(this SceneObject? sceneObject) =>
+        sceneObject is { IsDestroyed: false, IsDestroyPending: false, ActiveInHierarchy: true };
 }

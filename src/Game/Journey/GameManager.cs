@@ -8,7 +8,7 @@ namespace Undertow.Game.Journey;
 
 /// <summary>
 /// The level director, one per level scene: holds the insanity meter (kept under "Insanity", so it
-/// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape. The newest
+/// carries from level to level), gives the walls the look of the current pass (New Game Plus or not) and sends the player back to the main menu on Escape; once the meter is full it spawns the level's one monster. The newest
 /// one is <see cref="Instance"/>.
 /// </summary>
 public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedOnLoad
@@ -27,11 +27,14 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
     {
         Insanity = Engine.Prefs.GetFloat(PreferenceKeys.Insanity);
         DressWalls();
+        // A level that can have a monster bakes its walkable surface now rather than when it spawns.
+        if (monsterTemplate != null) _ = Engine.Navigation.Surface;
     }
 
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (Insanity >= MaxInsanity && !MonsterUp) SpawnMonster();
     }
 
     /// <summary>Add <paramref name="amount"/> to the meter, clamp it to 0..100 and store the result (on every call).</summary>

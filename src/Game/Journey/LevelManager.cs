@@ -50,12 +50,7 @@ public sealed class LevelManager : FirstInstance<LevelManager>, ICheckedOnLoad
     protected override void Awake()
     {
         // The first live journey is the instance; a later one removes itself.
-        if (!IsInstance)
-        {
-            Engine.Destroy(SceneObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(SceneObject);
+        if (!SurviveOrRemoveCopy()) return;
         var prefs = Engine.Prefs;
         if (prefs.GetInt(PreferenceKeys.Seed) == 0) prefs.SetInt(PreferenceKeys.Seed, NewSeed());
         originalLevels = new List<string>(Levels);

@@ -1,4 +1,5 @@
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Menus;
 
@@ -8,7 +9,7 @@ public sealed class MoveToScene : Behaviour
     const string GoToSceneCall = "GoToScene";
 
     /// <summary>The scene to load.</summary>
-    public string scene = "";
+    [SceneName] public string scene = "";
 
     /// <summary>Seconds of game time before loading.</summary>
     public float duration = 0.1f;

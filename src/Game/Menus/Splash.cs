@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Animation;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Menus;
 
@@ -13,7 +14,7 @@ public sealed class Splash : Behaviour
     public const string PlayTrigger = "Play";
 
     /// <summary>The scene that follows the splash.</summary>
-    public string SkipScene = SceneNames.MainMenu;
+    [SceneName] public string SkipScene = SceneNames.MainMenu;
 
     /// <summary>The splash's animator; when the scene data leaves it empty, the one on this object.</summary>
     public Animator? anim;

@@ -92,6 +92,9 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
         Audio.StartVoice(this, clip, Math.Max(0f, volumeScale), oneShot: true);
     }
 
+    /// <summary>True while this source sounds <paramref name="clip"/>, by <see cref="Play"/> or as a one-shot.</summary>
+    public bool IsSounding(AudioClip clip) => Audio.CountVoices(this, clip) > 0;
+
     /// <summary>Stop the clip and every one-shot of this source.</summary>
     public void Stop()
     {

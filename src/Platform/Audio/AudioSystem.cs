@@ -73,6 +73,15 @@ public sealed class AudioSystem : IEngineSystem
 
     public int ActiveVoiceCount => activeCount;
 
+    /// <summary>How many voices of <paramref name="source"/> play <paramref name="clip"/> now (its clip and its one-shots).</summary>
+    public int CountVoices(AudioSource source, AudioClip clip)
+    {
+        int n = 0;
+        for (int i = 0; i < activeCount; i++)
+            if (active[i].Owner == source && active[i].Clip == clip) n++;
+        return n;
+    }
+
     /// <summary>The listener 3D sources are heard from (the one enabled last), or null: then the world origin, facing forward.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 

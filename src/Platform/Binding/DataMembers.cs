@@ -29,6 +29,9 @@ internal sealed class DataMember
     public FieldInfo? Field => this.field;
     public PropertyInfo? Property => this.property;
 
+    /// <summary>The field or property, for its attributes.</summary>
+    public MemberInfo Info => (MemberInfo?)this.field ?? property!;
+
     public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
 
     /// <summary>Set the value; on a boxed struct the box itself changes.</summary>
@@ -53,6 +56,9 @@ internal static class DataMembers
 
     public static DataMember? Find(Type type, string name) =>
         Of(type).TryGetValue(name, out var member) ? member : null;
+
+    /// <summary>Every member of <paramref name="type"/> that scene data can set.</summary>
+    public static IEnumerable<DataMember> All(Type type) => Of(type).Values;
 
     /// <summary>"Gate has no field "Sped"" with a hint when only the letter case differs.</summary>
     public static string Unknown(Type type, string name)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Physics;
 
@@ -10,7 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Center;
 
     /// <summary>Full extent along local x, y and z, before the object's scale.</summary>
-    public Vector3 Size = Vector3.One;
+    [Extent] public Vector3 Size = Vector3.One;
 
     internal override ShapeKey CurrentKey(Vector3 scale) => new(Center * scale, Vector3.Abs(Size * scale));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Physics;
 
@@ -12,10 +13,10 @@ public sealed class CapsuleCollider : Collider
     /// <summary>Centre of the capsule in the object's local frame.</summary>
     public Vector3 Center;
 
-    public float Radius = 0.5f;
+    [Extent] public float Radius = 0.5f;
 
     /// <summary>End-to-end length, caps included; never shorter than two radii.</summary>
-    public float Height = 2f;
+    [Extent] public float Height = 2f;
 
     internal override ShapeKey CurrentKey(Vector3 scale) =>
         new(Center * scale, new Vector3(MathF.Abs(Radius) * MaxAbs(scale.X, scale.Z), MathF.Abs(Height * scale.Y), 0));

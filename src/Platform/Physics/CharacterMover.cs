@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Physics;
 
@@ -16,10 +17,10 @@ public sealed class CharacterMover : Collider
     /// <summary>Centre of the capsule in the object's local frame.</summary>
     public Vector3 Center;
 
-    public float Radius = 0.5f;
+    [Extent] public float Radius = 0.5f;
 
     /// <summary>End-to-end height of the capsule, caps included.</summary>
-    public float Height = 2f;
+    [Extent] public float Height = 2f;
 
     /// <summary>The gap kept between the capsule and every surface.</summary>
     public float SkinWidth = 0.02f;

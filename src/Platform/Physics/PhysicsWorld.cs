@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Counts colliders joining and leaving the world, so that services built from them notice at once.</summary>
+    internal int MembershipVersion { get; private set; }
+
     internal DynamicTree Tree => world.DynamicTree;
 
     internal void Add(Collider collider)
@@ -52,6 +55,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (IsDisposed || collider.Body != null) return;
         collider.Id = ++nextColliderId;
         colliders.Add(collider);
+        MembershipVersion++;
         if (collider is CharacterMover mover)
         {
             PrepareContacts();
@@ -68,6 +72,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ReleaseTriggerPairs(collider);
         Detach(collider);
         colliders.Remove(collider);
+        MembershipVersion++;
     }
 
     internal void Add(Rigidbody rigidbody)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Physics;
 
@@ -9,7 +10,7 @@ public sealed class SphereCollider : Collider
     /// <summary>Centre of the sphere in the object's local frame.</summary>
     public Vector3 Center;
 
-    public float Radius = 0.5f;
+    [Extent] public float Radius = 0.5f;
 
     internal override ShapeKey CurrentKey(Vector3 scale)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Rendering;
 
@@ -27,6 +28,9 @@ public sealed class ParticleEmitter : Behaviour
 {
     public const float GravityAcceleration = 9.81f;
 
+    /// <summary>The most particles per second, and in the pool, that scene data may ask for.</summary>
+    public const int MaxRate = 100_000;
+
     public bool PlayOnAwake = true;
 
     /// <summary>Keep emitting; otherwise stop after <see cref="Duration"/> seconds.</summary>
@@ -35,7 +39,7 @@ public sealed class ParticleEmitter : Behaviour
     public float Duration = 5f;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float Rate = 10f;
+    [Bounds(0, MaxRate)] public float Rate = 10f;
 
     /// <summary>Particles emitted at once by every <see cref="Play"/>.</summary>
     public int Burst;
@@ -72,7 +76,7 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Fraction of speed lost per second.</summary>
     public float Drag;
 
-    public int MaxParticles = 200;
+    [Bounds(0, MaxRate)] public int MaxParticles = 200;
 
     /// <summary>Particles stay where they were emitted when the emitter moves; off, they move with it.</summary>
     public bool WorldSpace = true;
@@ -162,10 +166,15 @@ public sealed class ParticleEmitter : Behaviour
         if (!emitting) return;
         emittingFor += dt;
         emitDebt += Rate * rateScale * dt;
-        while (emitDebt >= 1)
+        if (emitDebt >= 1)
         {
-            emitDebt -= 1;
-            if (count < pool.Length) Spawn();
+            // Whole particles in one step (a float debt past 2^24 no longer shrinks by 1), and never
+            // more than the pool has room for: the rest of a frame's debt is dropped, as a full pool drops it.
+            float whole = MathF.Floor(emitDebt);
+            emitDebt -= whole;
+            int room = pool.Length - count;
+            int n = whole >= room ? room : (int)whole;
+            for (int i = 0; i < n; i++) Spawn();
         }
         if (!Looping && emittingFor >= Duration) Stop();
     }

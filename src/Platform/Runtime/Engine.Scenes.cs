@@ -13,6 +13,9 @@ public sealed partial class Engine
     /// <summary>Raised after a new scene's objects had Awake and OnEnable, before their Start.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with the scene's name when a requested scene could not be built (the error is logged).</summary>
+    public event Action<string>? SceneLoadFailed;
+
     /// <summary>The scene requested for the next frame, if any.</summary>
     public string? PendingScene => pendingScene;
 
@@ -47,6 +50,7 @@ public sealed partial class Engine
         {
             // The build made only unspawned objects, so the current scene is untouched.
             Log.Error($"Could not load scene \"{name}\": {ex.Message}");
+            SceneLoadFailed?.Invoke(name);
             return;
         }
 

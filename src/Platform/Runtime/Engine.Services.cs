@@ -1,6 +1,7 @@
 using Undertow.Platform.Ads;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Input;
+using Undertow.Platform.Navigation;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Rendering;
 using Undertow.Platform.UI;
@@ -16,6 +17,9 @@ public sealed partial class Engine
 
     /// <summary>The physics world; it steps after every FixedUpdate.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The walkable surface of the running scene, baked from the physics world's colliders and kept in step with them.</summary>
+    public NavigationWorld Navigation { get; }
 
     /// <summary>What is to be drawn: cameras, renderers, lights, particles, post-processing, quality.</summary>
     public RenderWorld Rendering { get; }

@@ -3,6 +3,7 @@ using Undertow.Platform.Ads;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
+using Undertow.Platform.Navigation;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
@@ -80,12 +81,13 @@ public sealed partial class Engine
         // input, so input comes first.
         Input = new InputState();
         Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
         Rendering = new RenderWorld(this);
         Ui = new UiSystem(this);
         Ads = options.AdClient?.Invoke(this) ?? new HouseAdClient(this);
         adsInFrame = Ads as IEngineSystem;
         Audio = new AudioSystem(this);
-        services = adsInFrame != null ? [Input, Physics, Rendering, Ui, adsInFrame, Audio] : [Input, Physics, Rendering, Ui, Audio];
+        services = adsInFrame != null ? [Input, Physics, Navigation, Rendering, Ui, adsInFrame, Audio] : [Input, Physics, Navigation, Rendering, Ui, Audio];
         // Every change of the store reaches the disk soon, not only at scene changes and exit.
         Autosave = AddSystem(new PreferenceAutosave(Prefs, () => Time.Now, Log));
     }

@@ -204,6 +204,13 @@ internal sealed class SceneFileBuild
                 settingSteps.Add(new TemplatePlan.SettingStep(index, componentIndex, member, value, at));
             }
         }
+        var ruled = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var p in pending)
+        {
+            if (!ruled.Add(p.Component)) continue;
+            foreach (var (field, problem) in SettingRules.Check(p.Component, engine.Scenes.IsRegistered))
+                throw Fail(p.ObjectPath, field, problem);
+        }
         foreach (var (value, at) in valueChecks)
             if (Check(value, at.ObjectPath, at.Field) is { } problem) throw Fail(at.ObjectPath, at.Field, problem);
         foreach (var (component, path) in toCheck)

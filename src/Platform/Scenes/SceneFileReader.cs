@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Scenes;
 
@@ -74,6 +75,7 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
                     case "rotation": rotation = Value(path, field, () => SceneJson.ReadVector3(value)); break;
                     case "scale":
                         scale = Value(path, field, () => value.ValueKind == JsonValueKind.Number ? new Vector3(SceneJson.ReadFloat(value)) : SceneJson.ReadVector3(value));
+                        if (SettingRules.ExtentProblem(scale.Value) is { } badScale) throw Fail(path, field, badScale);
                         break;
                     default: throw Fail(path, field, $"unknown key; a transform has {string.Join(", ", TransformKeys)}");
                 }
@@ -86,6 +88,8 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
             var (boxComponents, size) = box.Expand(boxJson, (field, problem) => Fail(path, field, problem));
             components.AddRange(boxComponents);
             scale = (scale ?? Vector3.One) * size;
+            if ((SettingRules.ExtentProblem(size) ?? SettingRules.ExtentProblem(scale.Value)) is { } badSize)
+                throw Fail(path, "box.size", badSize);
         }
         if (keys.TryGetValue("components", out var list)) components.AddRange(ReadComponents(list, path));
 

@@ -45,5 +45,20 @@ public abstract class FirstInstance<T> : Behaviour, ISingleInstance where T : Fi
     /// <summary>True when this component is the instance of its engine.</summary>
     protected bool IsInstance => Engine.Singletons.Get<T>() == this;
 
+    /// <summary>
+    /// For an Awake of a component that lives across scene loads: the instance (when it <paramref name="mayStay"/>) keeps its object past
+    /// scene loads and gets true; a later copy destroys its own object and gets false.
+    /// </summary>
+    protected bool SurviveOrRemoveCopy(bool mayStay = true)
+    {
+        if (!IsInstance || !mayStay)
+        {
+            Engine.Destroy(SceneObject);
+            return false;
+        }
+        Engine.DontDestroyOnLoad(SceneObject);
+        return true;
+    }
+
     void ISingleInstance.Register(Singletons registry) => registry.ClaimFirst((T)this);
 }

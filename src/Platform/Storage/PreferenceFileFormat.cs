@@ -81,21 +81,76 @@ internal static class PreferenceFileFormat
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v))
-                return "\"version\" is missing";
-            if (v != Version) return $"version {v} is not supported (this build reads version {Version})";
+            if (!root.TryGetProperty("version", out var version)) return "\"version\" is missing";
+            if (version.ValueKind != JsonValueKind.Number) return $"\"version\" is not a number but {KindName(version)}";
+            if (!version.TryGetInt32(out int v) || v != Version)
+                return $"version {version.GetRawText()} is not supported (this build reads version {Version})";
             if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
                 return "\"values\" is missing or not an object";
 
+            int index = 0;
             foreach (var entry in list.EnumerateObject())
             {
+                index++;
+                if (!TryGetText(entry, out var key)) return $"key number {index} is not valid Unicode text";
                 var problem = ReadValue(entry.Value, out var value);
-                if (problem != null) return $"key \"{entry.Name}\": {problem}";
-                if (!into.TryAdd(entry.Name, value)) return $"key \"{entry.Name}\" appears twice";
+                if (problem != null) return $"key \"{key}\": {problem}";
+                if (!into.TryAdd(key, value)) return $"key \"{key}\" appears twice";
             }
         }
         return null;
     }
+
+    // The JSON reader checks the file's structure but leaves the bytes inside strings to be decoded
+    // on demand, where invalid UTF-8 throws; and an escaped lone surrogate ("\ud800") decodes to a
+    // string no writer can store again. Both make the file unreadable rather than crash the reader.
+    static bool TryGetText(JsonProperty p, out string text)
+    {
+        try
+        {
+            text = p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+        return IsWellFormed(text);
+    }
+
+    static bool TryGetText(JsonElement e, out string text)
+    {
+        try
+        {
+            text = e.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+        return IsWellFormed(text);
+    }
+
+    static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (!char.IsHighSurrogate(s[i]) || i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+            i++;
+        }
+        return true;
+    }
+
+    static string KindName(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => "a string",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
 
     static string? ReadValue(JsonElement e, out PreferenceValue value)
     {
@@ -111,7 +166,8 @@ internal static class PreferenceFileFormat
         if (count != 1) return "needs exactly one of \"int\", \"float\" or \"string\"";
 
         var x = typed.Value;
-        switch (typed.Name)
+        if (!TryGetText(typed, out var typeName)) return "the type name is not valid Unicode text";
+        switch (typeName)
         {
             case "int":
                 if (x.ValueKind != JsonValueKind.Number || !x.TryGetInt32(out int i)) return "\"int\" is not a 32-bit integer";
@@ -124,7 +180,7 @@ internal static class PreferenceFileFormat
                     value = PreferenceValue.Of(f);
                     return null;
                 }
-                if (x.ValueKind == JsonValueKind.String && TryParseFloatBits(x.GetString()!, out float special))
+                if (x.ValueKind == JsonValueKind.String && TryGetText(x, out var bits) && TryParseFloatBits(bits, out float special))
                 {
                     value = PreferenceValue.Of(special);
                     return null;
@@ -132,10 +188,11 @@ internal static class PreferenceFileFormat
                 return "\"float\" is neither a number nor the bits of one (\"0x7FC00000\")";
             case "string":
                 if (x.ValueKind != JsonValueKind.String) return "\"string\" is not a string";
-                value = PreferenceValue.Of(x.GetString()!);
+                if (!TryGetText(x, out var text)) return "\"string\" is not valid Unicode text";
+                value = PreferenceValue.Of(text);
                 return null;
             default:
-                return $"unknown type \"{typed.Name}\"";
+                return $"unknown type \"{typeName}\"";
         }
     }
 

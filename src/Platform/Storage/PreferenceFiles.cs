@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Undertow.Platform.Storage;
 
 /// <summary>
@@ -19,6 +21,12 @@ internal interface IPreferenceFiles
     void Move(string source, string destination);
 
     bool Exists(string path);
+
+    /// <summary>What stands at the path; only regular files are ever opened.</summary>
+    FileKind Kind(string path);
+
+    /// <summary>Flush the folder's entries to the disk, so that a rename in it survives a power cut.</summary>
+    void SyncFolder(string path);
 
     void Delete(string path);
 
@@ -59,6 +67,39 @@ internal sealed class DiskPreferenceFiles : IPreferenceFiles
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
     public bool Exists(string path) => File.Exists(path);
+
+    public FileKind Kind(string path) => FileKinds.Of(path);
+
+    public void SyncFolder(string path)
+    {
+        // Windows has no handle on a folder to flush; its renames are journalled by NTFS.
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Open(path, 0 /* O_RDONLY */);
+        if (fd < 0) return; // a folder we may write but not list: nothing more can be done
+        try
+        {
+            if (Fsync(fd) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                // Some file systems cannot flush a folder at all (EINVAL, EOPNOTSUPP); that is no failure of the save.
+                if (errno is not (22 or 95))
+                    throw new IOException($"the folder \"{path}\" could not be flushed to the disk (error {errno})");
+            }
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close")]
+    static extern int Close(int fd);
 
     public void Delete(string path) => File.Delete(path);
 

@@ -8,10 +8,11 @@ namespace Undertow.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Saving is atomic: the contents go to a temporary file in the same folder, are flushed to the disk
-/// and renamed over the file, so an interrupted save leaves the previous file whole. A backup copy
-/// of the same contents follows the same way. A file that cannot be read is set aside (renamed,
-/// never deleted) with an error in the log, and the store goes on from the backup, else from
-/// defaults; a file that cannot be set aside is never overwritten.
+/// and renamed over the file, and the folder is flushed, so an interrupted save leaves the previous
+/// file whole. A backup copy of the same contents follows the same way. A file that cannot be read
+/// is set aside (renamed, never deleted) with an error in the log, and the store goes on from the
+/// backup, else from defaults; a file that cannot be set aside is never overwritten. Only regular
+/// files are opened: anything else at the path is left alone and the session is not saved.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -20,6 +21,7 @@ public sealed class PreferenceStore
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     readonly IPreferenceFiles files;
     readonly Log log;
+    readonly HashSet<string> warnedNotFinite = new(StringComparer.Ordinal);
     byte[]? lastSaved;  // contents of the file as this store last read or wrote them
     bool writable = true;        // false when a bad file could not be set aside
     bool backupWritable = true;  // the same for the backup
@@ -27,6 +29,7 @@ public sealed class PreferenceStore
     readonly object fileLock = new(); // one write at a time, from the frame thread or the writer's
     long snapshotSequence;       // frame thread only
     long writtenSequence;        // under fileLock
+    bool toldNotSaving;          // under fileLock once open: the log said that this session's preferences are not saved
 
     PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
@@ -89,8 +92,19 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+    /// <summary>
+    /// The float under <paramref name="key"/>. A stored NaN or infinity reads as absent, with one
+    /// warning per key: no caller's clamp holds such a value back (a NaN field of view blanks the view).
+    /// The value itself is kept, bit for bit, until it is replaced.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v) || v.Type != PreferenceType.Float) return defaultValue;
+        if (float.IsFinite(v.Float)) return v.Float;
+        if (warnedNotFinite.Add(key))
+            log.Warning($"Preference \"{key}\" holds {v.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is not a finite number; it reads as {defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
@@ -158,7 +172,9 @@ public sealed class PreferenceStore
             var bytes = snapshot.Bytes;
             if (!writable)
             {
-                report(LogLevel.Error, $"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+                // Said once: at open when something other than a file stands at the path, else at the first save.
+                if (!toldNotSaving) report(LogLevel.Error, $"Preferences not saved: \"{FilePath}\" could not be set aside and is kept as it is.");
+                toldNotSaving = true;
                 IsDirty = true;
                 return false;
             }
@@ -201,6 +217,7 @@ public sealed class PreferenceStore
         {
             files.WriteDurably(temp, bytes);
             files.Replace(temp, path);
+            files.SyncFolder(Path.GetDirectoryName(path)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -221,10 +238,22 @@ public sealed class PreferenceStore
         }
     }
 
-    enum ReadResult { Loaded, Missing, Bad }
+    enum ReadResult { Loaded, Missing, Bad, NotAFile }
 
     void Load()
     {
+        var mainKind = files.Kind(FilePath!);
+        if (mainKind is not (FileKind.Missing or FileKind.Regular))
+        {
+            // Never opened (a named pipe would block the start), never renamed or replaced.
+            writable = false;
+            toldNotSaving = true;
+            bool fromBackup = ReadFile(BackupPath!, out _) == ReadResult.Loaded;
+            log.Error($"Preference file \"{FilePath}\" is {FileKinds.Describe(mainKind)}, not a regular file. It is left alone and " +
+                $"preferences will not be saved this session; going on from {(fromBackup ? $"the backup \"{BackupPath}\"" : "defaults")}.");
+            return;
+        }
+
         var main = ReadFile(FilePath!, out var mainProblem);
         if (main == ReadResult.Loaded) return;
 
@@ -243,6 +272,11 @@ public sealed class PreferenceStore
             var aside = SetAside(BackupPath!);
             log.Error($"Preference backup \"{BackupPath}\" is unreadable: {backupProblem}. {AsideText(aside)}.");
         }
+        else if (backup == ReadResult.NotAFile)
+        {
+            backupWritable = false;
+            log.Error($"Preference backup \"{BackupPath}\" is unusable: {backupProblem}. It is left alone and not updated.");
+        }
         if (backup == ReadResult.Loaded)
         {
             // The file itself is gone or set aside: write it again at the next save.
@@ -253,6 +287,12 @@ public sealed class PreferenceStore
 
     ReadResult ReadFile(string path, out string? problem)
     {
+        var kind = files.Kind(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            problem = $"it is {FileKinds.Describe(kind)}, not a regular file";
+            return ReadResult.NotAFile;
+        }
         byte[]? bytes;
         try
         {

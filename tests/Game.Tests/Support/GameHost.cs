@@ -27,12 +27,14 @@ public sealed class GameHost : IDisposable
     /// <param name="contentRoot">The content folder; by default the game's, copied beside the tests.</param>
     /// <param name="prefs">The preference store; by default one in memory.</param>
     /// <param name="ads">The ad client; by default the house-ad client the desktop plays.</param>
-    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null, IAdClient? ads = null)
+    /// <param name="frameTime">The fixed frame time the host steps by.</param>
+    public GameHost(int randomSeed = 1, string? contentRoot = null, PreferenceStore? prefs = null, IAdClient? ads = null, double frameTime = 1.0 / 60.0)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
             RandomSeed = randomSeed,
             Prefs = prefs,
+            FixedDeltaTime = frameTime,
             Platform = GameSetup.Options(contentRoot),
             AdClient = ads == null ? null : _ => ads,
         });

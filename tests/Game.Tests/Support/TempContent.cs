@@ -16,6 +16,14 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
+    /// <summary>Write templates/NAME.json.</summary>
+    public TempContent Template(string name, string json)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "templates"));
+        File.WriteAllText(Path.Combine(Root, "templates", name + ".json"), json);
+        return this;
+    }
+
     /// <summary>A game host on this folder, its registry (with <paramref name="tags"/> registered) written first.</summary>
     public GameHost Open(params string[] tags)
     {

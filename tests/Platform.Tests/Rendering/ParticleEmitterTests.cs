@@ -102,6 +102,27 @@ public class ParticleEmitterTests
         Assert.False(e.IsEmitting);
     }
 
+    [Theory]
+    [InlineData(1e38f)]
+    [InlineData(2147483648f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.PositiveInfinity)]
+    public async Task AnAbsurdRateFillsThePoolInOneFrameAndTheFrameEnds(float rate)
+    {
+        using var f = RenderingFixture.AtFullQuality();
+        var e = f.AddEmitter(p =>
+        {
+            Steady(p);
+            p.Rate = rate;
+            p.MaxParticles = 50;
+        });
+
+        // A guard only: an emission loop that cannot pay its debt never returns.
+        await Task.Run(() => f.Host.Step(2)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(50, e.ParticleCount);
+    }
+
     [Fact]
     public void ThePoolLimitsTheLivingParticles()
     {

@@ -9,7 +9,7 @@ public class SceneFileErrorTests
 
     const string Crate = """
         { "name": "Crate", "components": [ { "type": "Marker" } ],
-          "children": [ { "name": "Lid", "components": [ { "type": "Marker" } ] } ] }
+          "children": [ { "name": "Lid", "components": [ { "type": "Marker" }, { "type": "SceneLink" } ] } ] }
         """;
 
     // Sound as built; only an override can break it, so it shows that overridden components are checked again.
@@ -63,6 +63,23 @@ public class SceneFileErrorTests
         { With("\"Clicks\": [ { \"Target\": \"Room/Door\", \"Method\": \"Poke\" }, { \"Target\": \"Room\", \"Method\": \"Poke\" } ]"),
             "A", "Settings.Clicks[1]", "no component of \"Room\" has a method \"Poke\"" },
         { """{ "name": "A", "components": [ { "type": "SelfChecking", "settings": { "Broken": true } } ] }""", "A", "SelfChecking", "broken on purpose" },
+        // Values that load but would break the level: sizes, scales and radii, rates, scene names.
+        { """{ "name": "A", "box": { "size": [1e38, 1, 1] } }""", "A", "box.size", "1E+38 is not a length above 0 and at most 10000 m" },
+        { """{ "name": "A", "box": { "size": [1, 0, 1] } }""", "A", "box.size", "0 is not a length above 0" },
+        { """{ "name": "A", "transform": { "scale": [5000, 1, 1] }, "box": { "size": [5, 1, 1] } }""", "A", "box.size", "25000 is not a length" },
+        { """{ "name": "A", "transform": { "scale": 1e38 } }""", "A", "transform.scale", "is not a length above 0" },
+        { """{ "name": "A", "transform": { "scale": [1, -1, 1] } }""", "A", "transform.scale", "-1 is not a length above 0" },
+        { """{ "name": "A", "components": [ { "type": "BoxCollider", "settings": { "Size": [1, 1e38, 1] } } ] }""", "A", "BoxCollider.Size", "1E+38 is not a length" },
+        { """{ "name": "A", "components": [ { "type": "SphereCollider", "settings": { "Radius": 0 } } ] }""", "A", "SphereCollider.Radius", "0 is not a length" },
+        { """{ "name": "A", "components": [ { "type": "CapsuleCollider", "settings": { "Height": 1e38 } } ] }""", "A", "CapsuleCollider.Height", "is not a length" },
+        { """{ "name": "A", "components": [ { "type": "CharacterMover", "settings": { "Height": 2147483648 } } ] }""", "A", "CharacterMover.Height", "2.1474836E+09 is not a length" },
+        { """{ "name": "A", "components": [ { "type": "CharacterMover", "settings": { "Radius": 1e38 } } ] }""", "A", "CharacterMover.Radius", "is not a length" },
+        { """{ "name": "A", "components": [ { "type": "ParticleEmitter", "settings": { "Rate": 1e38 } } ] }""", "A", "ParticleEmitter.Rate", "is not a number from 0 to 100000" },
+        { """{ "name": "A", "components": [ { "type": "ParticleEmitter", "settings": { "Rate": 2147483648 } } ] }""", "A", "ParticleEmitter.Rate", "2147483648 is not a number" },
+        { """{ "name": "A", "components": [ { "type": "ParticleEmitter", "settings": { "Rate": -1 } } ] }""", "A", "ParticleEmitter.Rate", "-1 is not a number" },
+        { """{ "name": "A", "components": [ { "type": "SceneLink", "settings": { "Scene": "Nowhere" } } ] }""", "A", "SceneLink.Scene", "no scene is registered as \"Nowhere\"" },
+        { """{ "name": "A", "components": [ { "type": "SceneLink", "settings": { "Scene": null } } ] }""", "A", "SceneLink.Scene", "a scene name is missing" },
+        { """{ "name": "Box", "template": "Crate", "overrides": { "Crate/Lid": { "SceneLink": { "Scene": "" } } } }""", "Box/Lid", "SceneLink.Scene", "no scene is registered as \"\"" },
         // Templates.
         { """{ "name": "A", "template": "Nope" }""", "A", "template", "template \"Nope\" does not exist" },
         { """{ "template": "Crate", "overrides": { "Crate/Lud": { "Marker": {} } } }""", "Crate", "overrides.Crate/Lud", "no object at path \"Crate/Lud\" in template \"Crate\"" },

@@ -86,6 +86,12 @@ public sealed class SelfChecking : Component, ICheckedOnLoad
 }
 
 /// <summary>Keeps its object across scene loads, as the journey does.</summary>
+/// <summary>Names a scene, as a splash or a door to another level does.</summary>
+public sealed class SceneLink : Component
+{
+    [SceneName] public string? Scene = "Bad";
+}
+
 public sealed class Keeper : Behaviour
 {
     protected override void Awake() => Engine.DontDestroyOnLoad(SceneObject);

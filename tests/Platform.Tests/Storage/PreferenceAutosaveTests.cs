@@ -107,5 +107,7 @@ public class PreferenceAutosaveTests : IDisposable
         public bool Exists(string path) => DiskPreferenceFiles.Instance.Exists(path);
         public void Delete(string path) => DiskPreferenceFiles.Instance.Delete(path);
         public void CreateDirectory(string path) => DiskPreferenceFiles.Instance.CreateDirectory(path);
+        public FileKind Kind(string path) => DiskPreferenceFiles.Instance.Kind(path);
+        public void SyncFolder(string path) => DiskPreferenceFiles.Instance.SyncFolder(path);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Storage;
@@ -112,7 +113,51 @@ public class PreferenceRecoveryTests : IDisposable
             { "string as float", Text("""{ "version": 1, "values": { "F": { "float": "1.5" } } }""") },
             { "number as string", Text("""{ "version": 1, "values": { "S": { "string": 5 } } }""") },
             { "duplicate key", Text("""{ "version": 1, "values": { "Seed": { "int": 1 }, "Seed": { "int": 2 } } }""") },
+            { "version as text", Text("""{ "version": "1", "values": {} }""") },
+            { "version null", Text("""{ "version": null, "values": {} }""") },
+            { "version true", Text("""{ "version": true, "values": {} }""") },
+            { "version 1.5", Text("""{ "version": 1.5, "values": {} }""") },
+            { "invalid UTF-8 in a string", [.. Text("""{ "version": 1, "values": { "S": { "string": "a"""), 0xC3, 0x28, .. Text("\" } } }")] },
+            { "invalid UTF-8 in a key", [.. Text("""{ "version": 1, "values": { "S"""), 0xFF, .. Text("\": { \"int\": 1 } } }")] },
+            { "invalid UTF-8 in a type", [.. Text("""{ "version": 1, "values": { "S": { "in"""), 0xFE, .. Text("\": 1 } } }")] },
+            { "invalid UTF-8 in float bits", [.. Text("""{ "version": 1, "values": { "F": { "float": "0x"""), 0xC0, .. Text("\" } } }")] },
+            { "lone surrogate in a string", Text("""{ "version": 1, "values": { "LastScene": { "string": "\ud800" } } }""") },
+            { "lone low surrogate in a key", Text("""{ "version": 1, "values": { "A\udc00": { "int": 1 } } }""") },
         };
+    }
+
+    [Theory]
+    [InlineData("1.5", "version 1.5 is not supported")]
+    [InlineData("\"1\"", "\"version\" is not a number but a string")]
+    [InlineData("null", "\"version\" is not a number but null")]
+    public void A_wrong_version_is_named_as_it_stands_in_the_file(string version, string expected)
+    {
+        File.WriteAllText(PrefsPath, $$"""{ "version": {{version}}, "values": {} }""");
+        var log = new Log();
+
+        PreferenceStore.Open(PrefsPath, log);
+
+        Assert.Contains(expected, Assert.Single(log.Lines).Message);
+    }
+
+    [Fact]
+    public void Any_single_flipped_bit_in_a_saved_file_loads_or_is_set_aside_never_throws()
+    {
+        var good = PreferenceFileFormat.Write(new Dictionary<string, PreferenceValue>
+        {
+            ["Seed"] = PreferenceValue.Of(12345),
+            ["Insanity"] = PreferenceValue.Of(42.5f),
+            ["Broken"] = PreferenceValue.Of(float.NaN),
+            ["LastScene"] = PreferenceValue.Of("Ünterwasser — ☂ 𝄞"),
+        });
+        var into = new Dictionary<string, PreferenceValue>();
+        for (int bit = 0; bit < good.Length * 8; bit++)
+        {
+            var bad = (byte[])good.Clone();
+            bad[bit / 8] ^= (byte)(1 << (bit % 8));
+            var problem = PreferenceFileFormat.Read(bad, into); // must not throw
+            Assert.True(problem != null || into.Count > 0, $"bit {bit}: neither loaded nor refused");
+        }
     }
 
     [Theory]
@@ -214,6 +259,8 @@ public class PreferenceRecoveryTests : IDisposable
         public bool Exists(string path) => disk.Exists(path);
         public void Delete(string path) => disk.Delete(path);
         public void CreateDirectory(string path) => disk.CreateDirectory(path);
+        public FileKind Kind(string path) => disk.Kind(path);
+        public void SyncFolder(string path) => disk.SyncFolder(path);
     }
 
     [Fact]
@@ -232,5 +279,76 @@ public class PreferenceRecoveryTests : IDisposable
         Assert.True(log.Contains(LogLevel.Error, "It stays in place and will not be overwritten"));
         Assert.True(log.Contains(LogLevel.Error, "Preferences not saved"));
         Assert.True(store.IsDirty);
+    }
+
+    // The disk, with every change and folder sync written down in order.
+    sealed class RecordingFiles : IPreferenceFiles
+    {
+        readonly IPreferenceFiles disk = DiskPreferenceFiles.Instance;
+        public List<string> Calls { get; } = [];
+        public byte[]? Read(string path) => disk.Read(path);
+        public void WriteDurably(string path, byte[] bytes) { Calls.Add($"write {Path.GetFileName(path)}"); disk.WriteDurably(path, bytes); }
+        public void Replace(string source, string destination) { Calls.Add($"rename to {Path.GetFileName(destination)}"); disk.Replace(source, destination); }
+        public void Move(string source, string destination) { Calls.Add($"move to {Path.GetFileName(destination)}"); disk.Move(source, destination); }
+        public bool Exists(string path) => disk.Exists(path);
+        public void Delete(string path) { Calls.Add($"delete {Path.GetFileName(path)}"); disk.Delete(path); }
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+        public FileKind Kind(string path) => disk.Kind(path);
+        public void SyncFolder(string path) { Calls.Add($"sync {path}"); disk.SyncFolder(path); }
+    }
+
+    [Fact]
+    public void Every_rename_over_a_store_file_is_followed_by_a_sync_of_its_folder()
+    {
+        var files = new RecordingFiles();
+        var store = PreferenceStore.Open(PrefsPath, new Log(), files);
+        WriteState(store, 1);
+
+        store.Save();
+
+        string sync = $"sync {Path.GetFullPath(folder.Path)}";
+        Assert.Equal(
+            ["write prefs.json.tmp", "rename to prefs.json", sync, "write prefs.json.bak.tmp", "rename to prefs.json.bak", sync],
+            files.Calls);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("directory", "a directory")]
+    [InlineData("named pipe", "a named pipe")]
+    [InlineData("device", "a device")]
+    public async Task Something_other_than_a_file_at_the_path_is_left_alone_and_the_game_runs_on_defaults_saying_so_once(string what, string named)
+    {
+        string path = PrefsPath;
+        switch (what)
+        {
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "named pipe":
+                Assert.Equal(0, MakeFifo(path, 0x180));
+                break;
+            default:
+                path = "/dev/null";
+                break;
+        }
+        var log = new Log();
+
+        // A guard only: opening a named pipe for reading would wait for a writer for ever.
+        var store = await Task.Run(() => PreferenceStore.Open(path, log)).WaitAsync(TimeSpan.FromSeconds(20));
+        WriteState(store, 2);
+        store.Save();
+        store.SetInt("Seed", 3);
+        store.Save();
+
+        Assert.Equal((3, 0.2f, "Level 2"), ReadState(store)); // the session goes on in memory
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"is {named}, not a regular file", error.Message);
+        Assert.Contains("will not be saved this session; going on from defaults", error.Message);
+        Assert.Equal(what == "device" ? FileKind.Device : what == "directory" ? FileKind.Directory : FileKind.Pipe, FileKinds.Of(path));
+        if (what != "device") Assert.Equal(["prefs.json"], folder.FileNames().Concat(Directory.GetDirectories(folder.Path).Select(Path.GetFileName)).Distinct());
     }
 }

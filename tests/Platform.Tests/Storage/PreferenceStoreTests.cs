@@ -120,11 +120,6 @@ public class PreferenceStoreTests : IDisposable
     [InlineData(0x007FFFFFu)] // the largest subnormal
     [InlineData(0x00800000u)] // the smallest normal
     [InlineData(0x4B800001u)] // 16777218, beyond the exact integers of a float
-    [InlineData(0x7F800000u)] // +infinity
-    [InlineData(0xFF800000u)] // -infinity
-    [InlineData(0x7FC00000u)] // NaN
-    [InlineData(0xFFC00000u)] // negative NaN
-    [InlineData(0x7FC00123u)] // NaN with a payload
     public void Floats_survive_a_save_and_reload_bit_for_bit(uint bits)
     {
         float value = BitConverter.UInt32BitsToSingle(bits);
@@ -135,6 +130,28 @@ public class PreferenceStoreTests : IDisposable
         uint read = BitConverter.SingleToUInt32Bits(Open().GetFloat("F"));
 
         Assert.Equal(bits.ToString("X8"), read.ToString("X8"));
+    }
+
+    [Theory]
+    [InlineData(0x7F800000u)] // +infinity
+    [InlineData(0xFF800000u)] // -infinity
+    [InlineData(0x7FC00000u)] // NaN
+    [InlineData(0xFFC00000u)] // negative NaN
+    [InlineData(0x7FC00123u)] // NaN with a payload
+    public void A_stored_float_that_is_not_finite_reads_as_its_default_with_one_warning_and_is_kept(uint bits)
+    {
+        var store = Open();
+        store.SetFloat("CustomFOV", BitConverter.UInt32BitsToSingle(bits));
+        store.Save();
+
+        var reopened = Open();
+
+        Assert.Equal(0f, reopened.GetFloat("CustomFOV"));
+        Assert.Equal(0.5f, reopened.GetFloat("CustomFOV", 0.5f));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"CustomFOV\"", warning.Message);
+        Assert.Contains($"0x{bits:X8}", File.ReadAllText(PrefsPath)); // nothing is lost
     }
 
     [Fact]

@@ -61,4 +61,8 @@ internal sealed class CrashingFiles(int crashAt) : IPreferenceFiles
     }
 
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+    public FileKind Kind(string path) => disk.Kind(path);
+
+    public void SyncFolder(string path) => disk.SyncFolder(path);
 }

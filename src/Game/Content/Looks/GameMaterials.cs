@@ -11,7 +11,8 @@ namespace Undertow.Game.Content.Looks;
 /// and textures laid out in world space;</item>
 /// <item>"Materials/Water" (dark, see-through, glossy ripples), "Materials/Black",
 /// "Materials/Lamp" (glows warm white), "Materials/Glow Green" (glows green), "Materials/Edge Marker"
-/// (pale, a faint glow of its own: edges that must be seen in the dark).</item>
+/// (pale, a faint glow of its own: edges that must be seen in the dark), "Materials/Monster Skin"
+/// (pale, damp), "Materials/Monster Eye" (glows red).</item>
 /// </list>
 /// </summary>
 public static class GameMaterials
@@ -29,6 +30,8 @@ public static class GameMaterials
             case "Lamp": return new Material(path) { Color = new Color(1f, 0.9f, 0.7f), EmissionColor = new Color(1f, 0.85f, 0.6f) };
             case "Glow Green": return new Material(path) { Color = new Color(0.4f, 1f, 0.5f), EmissionColor = new Color(0.3f, 0.9f, 0.4f) };
             case "Edge Marker": return new Material(path) { Color = new Color(0.8f, 0.76f, 0.62f), EmissionColor = new Color(0.22f, 0.2f, 0.15f) };
+            case "Monster Skin": return new Material(path) { Color = new Color(0.62f, 0.64f, 0.56f), Smoothness = 0.45f };
+            case "Monster Eye": return new Material(path) { Color = new Color(1f, 0.85f, 0.7f), EmissionColor = new Color(1f, 0.3f, 0.15f) };
         }
         var baseMap = textures(LookTextures.Prefix + name);
         if (baseMap == null) return null;

@@ -16,7 +16,8 @@ namespace Undertow.Game.Content.Sound;
 /// "Sfx/Puzzle Turn", "Sfx/Puzzle Slide", "Sfx/Puzzle Solved", "Sfx/Button Press", "Sfx/Button Release",
 /// "Sfx/Machinery Loop" (loop), "Sfx/Portal Whoosh".</para>
 /// <para>Monster: "Sfx/Monster Step 1" … "Sfx/Monster Step 3", "Sfx/Monster Swing", "Sfx/Monster Growl",
-/// "Sfx/Monster Roar", "Sfx/Monster Hit".</para>
+/// "Sfx/Monster Roar", "Sfx/Monster Hit", "Sfx/Monster Step Wet 1", "Sfx/Monster Step Wet 2", "Sfx/Monster Claw 1",
+/// "Sfx/Monster Claw 2".</para>
 /// <para>Atmosphere and interface: "Sfx/Interference" (loop), "Sfx/UI Click", "Sfx/Splash", "Sfx/Spill".</para>
 /// Loops are cut so that their end runs seamlessly into their start.
 /// </summary>
@@ -26,6 +27,12 @@ public static class AudioResources
     public const string SfxFolder = "Sfx/";
 
     static readonly Dictionary<string, Func<float[]>> sounds = GeneratedSounds.Recipes.ToDictionary(r => r.Key, r => r.Value, StringComparer.Ordinal);
+
+    // A recipe's samples never change and are only read, so every engine in the process shares them
+    // (tests start many engines; the warm-up makes them off the frame thread).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]>> made = new(StringComparer.Ordinal);
+
+    static float[] Made(string name, Func<float[]> recipe) => made.GetOrAdd(name, _ => new Lazy<float[]>(recipe)).Value;
 
     /// <summary>Every music path, the main theme first.</summary>
     public static IReadOnlyList<string> MusicPaths { get; } = GeneratedMusic.Names.Select(n => MusicFolder + n).ToArray();
@@ -46,7 +53,7 @@ public static class AudioResources
         if (path.StartsWith(SfxFolder, StringComparison.Ordinal))
         {
             var name = path[SfxFolder.Length..];
-            return sounds.TryGetValue(name, out var sound) ? AudioClip.FromGenerator(name, GeneratedSounds.SampleRate, 1, sound) : null;
+            return sounds.TryGetValue(name, out var sound) ? AudioClip.FromGenerator(name, GeneratedSounds.SampleRate, 1, () => Made(name, sound)) : null;
         }
         return null;
     }

@@ -50,6 +50,10 @@ internal static class GeneratedSounds
         new("UI Click", UiClick),
         new("Splash", Splash),
         new("Spill", Spill),
+        new("Monster Step Wet 1", () => MonsterWetStep(seed: 61, splashHz: 1400, sinkHz: 38)),
+        new("Monster Step Wet 2", () => MonsterWetStep(seed: 62, splashHz: 1000, sinkHz: 33)),
+        new("Monster Claw 1", () => MonsterClaw(seed: 63, scrapeHz: 2600, clicks: 3)),
+        new("Monster Claw 2", () => MonsterClaw(seed: 64, scrapeHz: 1900, clicks: 4)),
     ];
 
     // A heel scuff over a low thump, a lighter toe a moment later, and grit under the sole.
@@ -442,6 +446,35 @@ internal static class GeneratedSounds
             return (stream.BandPass(take.Noise.Next()) * wobble + gurgle.BandPass(take.Noise.Next()) * 0.5f) * Envelope.Swell(t, 0, 0.2f, 1.4f);
         });
         take.Bubbles(12, 0.05f, 1.2f, 250, 900, 0.3f);
+        return take.Finish(0.75f);
+    }
+
+    // A heavy foot coming down in water: a deep plunge, a splash that darkens, a slow suck as it lifts.
+    static float[] MonsterWetStep(int seed, float splashHz, float sinkHz)
+    {
+        var take = new SoundTake(0.7f, seed);
+        take.Thump(0, sinkHz * 2, sinkHz, 0.02f, 0.15f, 0.9f);
+        var splash = Filter.Create(splashHz, 0.8f, SoundTake.Rate);
+        take.Add(0, 0.45f, t =>
+        {
+            splash.Tune(splashHz * (0.4f + 0.6f * MathF.Exp(-t / 0.08f)), 0.8f, SoundTake.Rate);
+            return splash.BandPass(take.Noise.Next()) * Envelope.Hit(t, 0.005f, 0.12f) * 1.1f;
+        });
+        var suck = Filter.Create(260, 3f, SoundTake.Rate);
+        take.Add(0.3f, 0.7f, t => suck.BandPass(take.Noise.Next()) * Envelope.Swell(t, 0.3f, 0.5f, 0.7f) * 0.6f);
+        take.Bubbles(5, 0.05f, 0.6f, 180, 600, 0.35f);
+        return take.Finish(0.9f);
+    }
+
+    // Long claws on stone: a dry scrape and a few sharp clicks as the toes come down.
+    static float[] MonsterClaw(int seed, float scrapeHz, int clicks)
+    {
+        var take = new SoundTake(0.4f, seed);
+        var scrape = Filter.Create(scrapeHz, 4f, SoundTake.Rate);
+        take.Add(0, 0.3f, t => scrape.BandPass(take.Noise.Next()) * Envelope.Swell(t, 0, 0.04f, 0.3f) * 0.7f);
+        for (int i = 0; i < clicks; i++)
+            take.NoiseBurst(0.01f + i * 0.045f, 4200, 3f, 0.0003f, 0.004f, 0.8f);
+        take.Thump(0, 110, 70, 0.01f, 0.04f, 0.4f);
         return take.Finish(0.75f);
     }
 }

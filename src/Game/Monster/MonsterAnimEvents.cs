@@ -1,0 +1,41 @@
+using Undertow.Game.Core;
+using Undertow.Platform.Audio;
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Game.Monster;
+
+/// <summary>
+/// What the model's animation clips call at marked moments: a footfall, the swing of an attack, and
+/// the moment the blow lands. Sits on the model's object beside its animator.
+/// </summary>
+public sealed class MonsterAnimEvents : Behaviour
+{
+    public List<AudioClip> audioFootSteps = new();
+    public AudioClip? audioSwing;
+
+    internal AudioSource? audio;
+
+    protected override void Start() => audio = GetComponent<AudioSource>();
+
+    /// <summary>One of the footstep clips at random, at whatever pitch the source has.</summary>
+    public void PlayStep()
+    {
+        if (audio == null || audioFootSteps.Count == 0) return;
+        audio.PlayOneShot(audioFootSteps[Engine.Random.Range(0, audioFootSteps.Count)]);
+    }
+
+    /// <summary>The swing, at a pitch drawn from 0.9 to 1.1 that stays until the next swing.</summary>
+    public void PlaySwing()
+    {
+        if (audio == null) return;
+        audio.Pitch = Engine.Random.Range(0.9f, 1.1f);
+        audio.PlayOneShot(audioSwing);
+    }
+
+    /// <summary>The blow lands.</summary>
+    public void HitApex()
+    {
+        var monster = Monster.Of(Engine);
+        if (monster.IsLive()) monster!.AttackPlayer();
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Undertow.Platform.Navigation;
+
+/// <summary>
+/// The walkable surface of a level as a grid of square cells in the ground plane, baked from the
+/// level's solid pieces (<see cref="NavObstacle"/>) for one agent: each cell has the height of the
+/// floor the agent would stand on there (one storey: the lowest floor with headroom) and is walkable
+/// when the agent's capsule fits on it, kept <see cref="NavAgentSettings.Radius"/> away from walls
+/// and drops. Neighbouring walkable cells connect when their floors differ by no more than the step
+/// height. Pieces can be added, moved and removed after the bake (a gate closing or opening): the
+/// cells they cover are baked again by <see cref="Rebuild"/>. Paths are found over the corners of
+/// the surface (<see cref="FindPath"/>). Pure planning code: no physics, no drawing.
+/// </summary>
+public sealed partial class NavGrid
+{
+    readonly List<NavObstacle> obstacles = new();
+    readonly List<bool> alive = new();
+    readonly float[] floor;
+    readonly bool[] walkable;
+    readonly int[] region;
+
+    // The rectangle of cells (inclusive) that changed pieces cover, waiting for Rebuild; empty when minX > maxX.
+    int dirtyMinX = int.MaxValue, dirtyMinZ = int.MaxValue, dirtyMaxX = int.MinValue, dirtyMaxZ = int.MinValue;
+    bool graphStale = true;
+
+    /// <summary>An empty grid over the ground-plane rectangle from <paramref name="min"/> to <paramref name="max"/> (x and z).</summary>
+    public NavGrid(NavAgentSettings settings, Vector2 min, Vector2 max)
+    {
+        if (settings.Problem() is { } problem) throw new ArgumentException($"Navigation agent: {problem}.", nameof(settings));
+        Settings = settings;
+        CellSize = settings.CellSize;
+        Origin = min;
+        Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize));
+        Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
+        floor = new float[Width * Depth];
+        walkable = new bool[Width * Depth];
+        region = new int[Width * Depth];
+        Array.Fill(floor, float.NaN);
+        MarkDirty(0, 0, Width - 1, Depth - 1);
+        AllocateSearch();
+    }
+
+    /// <summary>Bake a grid over <paramref name="pieces"/>, sized to cover them all.</summary>
+    public static NavGrid Bake(NavAgentSettings settings, IReadOnlyList<NavObstacle> pieces)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in pieces)
+        {
+            min = Vector2.Min(min, new Vector2(p.Min.X, p.Min.Z));
+            max = Vector2.Max(max, new Vector2(p.Max.X, p.Max.Z));
+        }
+        if (pieces.Count == 0) min = max = Vector2.Zero;
+        var pad = new Vector2(settings.CellSize);
+        var grid = new NavGrid(settings, min - pad, max + pad);
+        foreach (var p in pieces) grid.AddObstacle(p);
+        grid.Rebuild();
+        return grid;
+    }
+
+    public NavAgentSettings Settings { get; }
+    public float CellSize { get; }
+
+    /// <summary>World x and z of the grid's lower corner.</summary>
+    public Vector2 Origin { get; }
+
+    /// <summary>Cells along x and along z.</summary>
+    public int Width { get; }
+    public int Depth { get; }
+
+    /// <summary>True while changed pieces wait for <see cref="Rebuild"/>.</summary>
+    public bool IsDirty => dirtyMinX <= dirtyMaxX || graphStale;
+
+    /// <summary>Add a solid piece; returns its handle for <see cref="MoveObstacle"/> and <see cref="RemoveObstacle"/>.</summary>
+    public int AddObstacle(NavObstacle piece)
+    {
+        obstacles.Add(piece);
+        alive.Add(true);
+        MarkDirty(piece);
+        return obstacles.Count - 1;
+    }
+
+    public void MoveObstacle(int handle, NavObstacle piece)
+    {
+        if (!alive[handle]) return;
+        MarkDirty(obstacles[handle]);
+        obstacles[handle] = piece;
+        MarkDirty(piece);
+    }
+
+    public void RemoveObstacle(int handle)
+    {
+        if (!alive[handle]) return;
+        alive[handle] = false;
+        MarkDirty(obstacles[handle]);
+    }
+
+    /// <summary>Bake again the cells that changed pieces cover, then the corners and regions. Does nothing when nothing changed.</summary>
+    public void Rebuild()
+    {
+        if (dirtyMinX <= dirtyMaxX)
+        {
+            BakeCells(dirtyMinX, dirtyMinZ, dirtyMaxX, dirtyMaxZ);
+            dirtyMinX = dirtyMinZ = int.MaxValue;
+            dirtyMaxX = dirtyMaxZ = int.MinValue;
+            graphStale = true;
+        }
+        if (!graphStale) return;
+        FindRegions();
+        BuildCorners();
+        graphStale = false;
+        Version++;
+    }
+
+    /// <summary>Counts the rebuilds: a path planned on an older version may cross what changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether the cell under (x, z) is walkable (false outside the grid).</summary>
+    public bool IsWalkable(float x, float z) => CellAt(x, z) is var c and >= 0 && walkable[c];
+
+    /// <summary>The floor height of the cell under (x, z), or NaN where there is no floor.</summary>
+    public float FloorHeight(float x, float z) => CellAt(x, z) is var c and >= 0 ? floor[c] : float.NaN;
+
+    /// <summary>Whether cell (ix, iz) is walkable.</summary>
+    public bool IsWalkableCell(int ix, int iz) => InGrid(ix, iz) && walkable[iz * Width + ix];
+
+    public float FloorOfCell(int ix, int iz) => InGrid(ix, iz) ? floor[iz * Width + ix] : float.NaN;
+
+    /// <summary>World centre of cell (ix, iz) on its floor (y is NaN where there is none).</summary>
+    public Vector3 CellCenter(int ix, int iz) => new(Origin.X + (ix + 0.5f) * CellSize, FloorOfCell(ix, iz), Origin.Y + (iz + 0.5f) * CellSize);
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> in
+    /// the ground plane, on its floor: the point itself (on its floor) when its cell is walkable.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onSurface)
+    {
+        int c = NearestWalkable(point.X, point.Z, maxDistance, -1);
+        if (c < 0)
+        {
+            onSurface = default;
+            return false;
+        }
+        onSurface = PointIn(c, point.X, point.Z);
+        return true;
+    }
+
+    /// <summary>Whether an agent at <paramref name="from"/> can walk to <paramref name="to"/>, each taken to the walkable point nearest to it within <paramref name="maxDistance"/>.</summary>
+    public bool AreConnected(Vector3 from, Vector3 to, float maxDistance)
+    {
+        int a = NearestWalkable(from.X, from.Z, maxDistance, -1);
+        int b = NearestWalkable(to.X, to.Z, maxDistance, -1);
+        return a >= 0 && b >= 0 && region[a] == region[b];
+    }
+
+    internal bool InGrid(int ix, int iz) => (uint)ix < (uint)Width && (uint)iz < (uint)Depth;
+
+    int CellAt(float x, float z)
+    {
+        int ix = (int)MathF.Floor((x - Origin.X) / CellSize);
+        int iz = (int)MathF.Floor((z - Origin.Y) / CellSize);
+        return InGrid(ix, iz) ? iz * Width + ix : -1;
+    }
+
+    // The point (x, z) when it lies in cell c, else c's centre; on c's floor.
+    Vector3 PointIn(int c, float x, float z)
+    {
+        if (CellAt(x, z) == c) return new Vector3(x, floor[c], z);
+        int ix = c % Width, iz = c / Width;
+        return CellCenter(ix, iz);
+    }
+
+    // Walkable neighbours whose floors differ by no more than the step height.
+    bool Connected(int a, int b) => walkable[a] && walkable[b] && MathF.Abs(floor[a] - floor[b]) <= Settings.StepHeight + 1e-4f;
+
+    /// <summary>
+    /// The walkable cell nearest to (x, z) within <paramref name="maxDistance"/>, only among cells of
+    /// <paramref name="inRegion"/> when that is not -1; -1 when there is none.
+    /// </summary>
+    int NearestWalkable(float x, float z, float maxDistance, int inRegion)
+    {
+        int ix = (int)MathF.Floor((x - Origin.X) / CellSize);
+        int iz = (int)MathF.Floor((z - Origin.Y) / CellSize);
+        if (InGrid(ix, iz) && walkable[iz * Width + ix] && (inRegion < 0 || region[iz * Width + ix] == inRegion)) return iz * Width + ix;
+        int maxRing = (int)MathF.Ceiling(MathF.Min(maxDistance / CellSize, Width + Depth)) + 1;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        int stopRing = maxRing;
+        for (int ring = 1; ring <= stopRing; ring++)
+        {
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                int step = dz == -ring || dz == ring ? 1 : 2 * ring;
+                for (int dx = -ring; dx <= ring; dx += step)
+                {
+                    int cx = ix + dx, cz = iz + dz;
+                    if (!InGrid(cx, cz)) continue;
+                    int c = cz * Width + cx;
+                    if (!walkable[c] || (inRegion >= 0 && region[c] != inRegion)) continue;
+                    float px = Origin.X + (cx + 0.5f) * CellSize - x, pz = Origin.Y + (cz + 0.5f) * CellSize - z;
+                    float d = px * px + pz * pz;
+                    if (d < bestDistance)
+                    {
+                        bestDistance = d;
+                        best = c;
+                    }
+                }
+            }
+            // A nearer cell can still lie a few rings further out (the rings are square).
+            if (best >= 0 && stopRing == maxRing) stopRing = Math.Min(maxRing, (int)MathF.Ceiling(ring * 1.415f) + 1);
+        }
+        return best >= 0 && MathF.Sqrt(bestDistance) <= maxDistance + CellSize ? best : -1;
+    }
+
+    void MarkDirty(in NavObstacle piece)
+    {
+        // Cells within the agent's radius of the piece change with it, and so do the cells whose
+        // floors lie within the radius of a drop the piece makes.
+        float reach = Settings.Radius + CellSize;
+        MarkDirty((int)MathF.Floor((piece.Min.X - reach - Origin.X) / CellSize), (int)MathF.Floor((piece.Min.Z - reach - Origin.Y) / CellSize),
+            (int)MathF.Floor((piece.Max.X + reach - Origin.X) / CellSize), (int)MathF.Floor((piece.Max.Z + reach - Origin.Y) / CellSize));
+    }
+
+    void MarkDirty(int minX, int minZ, int maxX, int maxZ)
+    {
+        minX = Math.Max(minX, 0);
+        minZ = Math.Max(minZ, 0);
+        maxX = Math.Min(maxX, Width - 1);
+        maxZ = Math.Min(maxZ, Depth - 1);
+        if (minX > maxX || minZ > maxZ) return;
+        dirtyMinX = Math.Min(dirtyMinX, minX);
+        dirtyMinZ = Math.Min(dirtyMinZ, minZ);
+        dirtyMaxX = Math.Max(dirtyMaxX, maxX);
+        dirtyMaxZ = Math.Max(dirtyMaxZ, maxZ);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Undertow.Platform.Physics;
+using Undertow.Platform.Runtime;
+
+namespace Undertow.Platform.Navigation;
+
+/// <summary>
+/// The navigation service: the walkable surface of the running scene, baked from its colliders
+/// for each kind of agent the first time one asks after the scene loaded (a scene that will need it
+/// asks at its start, so that no frame of play pays for the bake), and kept in
+/// step with them: a collider that is enabled, disabled, destroyed or moved (a gate closing or
+/// opening) has the cells it covers baked again before the next path is planned. Level geometry
+/// counts (static colliders and kinematic bodies); triggers, dynamic bodies and character movers
+/// do not, since they move out of the way or are the walkers themselves.
+/// </summary>
+public sealed class NavigationWorld : IEngineSystem
+{
+    readonly Engine engine;
+    readonly List<NavGrid> grids = new();
+    readonly Dictionary<Collider, Tracked> tracked = new();
+    readonly List<Collider> gone = new();
+    long checkedFrame = -1;
+    int checkedMembership = -1;
+    int stamp;
+
+    sealed class Tracked
+    {
+        public NavObstacle Piece;
+        public readonly List<int> Handles = new();
+        public int Stamp;
+    }
+
+    public NavigationWorld(Engine engine) => this.engine = engine;
+
+    /// <summary>The agent the scene's surface is baked for when it loads.</summary>
+    public NavAgentSettings DefaultAgent { get; set; } = new();
+
+    /// <summary>The walkable surface for the default agent.</summary>
+    public NavGrid Surface => SurfaceFor(DefaultAgent);
+
+    /// <summary>The walkable surface for <paramref name="agent"/>, up to date with the scene's colliders.</summary>
+    public NavGrid SurfaceFor(NavAgentSettings agent)
+    {
+        Refresh();
+        foreach (var g in grids)
+        {
+            if (g.Settings != agent) continue;
+            g.Rebuild();
+            return g;
+        }
+        return Bake(agent);
+    }
+
+    void IEngineSystem.SceneLoaded(Scenes.Scene scene)
+    {
+        grids.Clear();
+        tracked.Clear();
+        checkedFrame = -1;
+    }
+
+    NavGrid Bake(NavAgentSettings agent)
+    {
+        var pieces = new List<NavObstacle>();
+        var colliders = engine.Physics.Colliders;
+        foreach (var c in colliders)
+            if (Counts(c)) pieces.Add(PieceOf(c));
+        var grid = NavGrid.Bake(agent, pieces);
+        grids.Add(grid);
+        // The new grid's handles follow the order the pieces went in.
+        int handle = 0;
+        foreach (var c in colliders)
+        {
+            if (!Counts(c)) continue;
+            if (!tracked.TryGetValue(c, out var t)) tracked[c] = t = new Tracked { Piece = PieceOf(c), Stamp = stamp };
+            while (t.Handles.Count < grids.Count - 1) t.Handles.Add(-1);
+            t.Handles.Add(handle++);
+        }
+        checkedFrame = engine.Time.FrameCount;
+        checkedMembership = engine.Physics.MembershipVersion;
+        return grid;
+    }
+
+    /// <summary>Take in colliders that came, went or moved since the last look (once a frame, and whenever one came or went).</summary>
+    void Refresh()
+    {
+        var physics = engine.Physics;
+        if (grids.Count == 0 || (checkedFrame == engine.Time.FrameCount && checkedMembership == physics.MembershipVersion)) return;
+        checkedFrame = engine.Time.FrameCount;
+        checkedMembership = physics.MembershipVersion;
+        stamp++;
+        // By index: enumerating the read-only list would allocate every frame.
+        var colliders = physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Counts(c)) continue;
+            var piece = PieceOf(c);
+            if (!tracked.TryGetValue(c, out var t))
+            {
+                tracked[c] = t = new Tracked { Piece = piece };
+                foreach (var g in grids) t.Handles.Add(g.AddObstacle(piece));
+            }
+            else if (t.Piece != piece)
+            {
+                t.Piece = piece;
+                for (int g = 0; g < grids.Count; g++)
+                    if (t.Handles[g] >= 0) grids[g].MoveObstacle(t.Handles[g], piece);
+                    else t.Handles[g] = grids[g].AddObstacle(piece);
+            }
+            t.Stamp = stamp;
+        }
+        foreach (var (c, t) in tracked)
+            if (t.Stamp != stamp) gone.Add(c);
+        foreach (var c in gone)
+        {
+            var t = tracked[c];
+            for (int i = 0; i < grids.Count; i++)
+                if (t.Handles[i] >= 0) grids[i].RemoveObstacle(t.Handles[i]);
+            tracked.Remove(c);
+        }
+        gone.Clear();
+    }
+
+    static bool Counts(Collider c) =>
+        c is not CharacterMover && !c.IsTrigger && (c.AttachedRigidbody == null || c.AttachedRigidbody.IsKinematic);
+
+    static NavObstacle PieceOf(Collider c)
+    {
+        var (min, max) = c.WorldBounds;
+        return new NavObstacle(min, max, TopNormalY(c));
+    }
+
+    // How upright the top of the collider is: a box's most upright face; round shapes offer no floor.
+    static float TopNormalY(Collider c) => c switch
+    {
+        BoxCollider => MostUpright(c.Transform.Rotation),
+        SphereCollider or CapsuleCollider => 0f,
+        _ => 1f,
+    };
+
+    internal static float MostUpright(Quaternion rotation)
+    {
+        float x = MathF.Abs(Vector3.Transform(Vector3.UnitX, rotation).Y);
+        float y = MathF.Abs(Vector3.Transform(Vector3.UnitY, rotation).Y);
+        float z = MathF.Abs(Vector3.Transform(Vector3.UnitZ, rotation).Y);
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Undertow.Platform.Navigation;
+using Undertow.Platform.Physics;
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
+
+namespace Undertow.Platform.Tests.Navigation;
+
+/// <summary>The surface baked from a scene's colliders and kept in step with them, and agents walking it.</summary>
+public class NavigationWorldTests
+{
+    // A 30 x 30 floor, a wall across it at z = 10 with a 2 m doorway at x = 0, and a gate box in the doorway.
+    static HeadlessHost Room(bool gateClosed, Action<SceneBuilder>? more = null)
+    {
+        var host = new HeadlessHost();
+        _ = host.Engine.Navigation;
+        host.AddScene("Room", s =>
+        {
+            Box(s, "Floor", new(0, -0.5f, 10), new(30, 1, 30));
+            Box(s, "Wall West", new(-8.5f, 1.5f, 10), new(15, 3, 0.4f));
+            Box(s, "Wall East", new(8.5f, 1.5f, 10), new(15, 3, 0.4f));
+            Box(s, "Gate", new(0, 1.5f, 10), new(2, 3, 0.2f)).GetComponent<BoxCollider>()!.Enabled = gateClosed;
+            more?.Invoke(s);
+        });
+        host.LoadScene("Room");
+        return host;
+    }
+
+    static SceneObject Box(SceneBuilder s, string name, Vector3 position, Vector3 size)
+    {
+        var o = s.CreateObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>(b => b.Size = size);
+        return o;
+    }
+
+    static NavMeshAgent Walker(SceneBuilder s, Vector3 feet, bool withMover)
+    {
+        var o = s.CreateObject("Walker");
+        o.Transform.Position = feet;
+        if (withMover) o.AddComponent<CharacterMover>(m => { m.Center = new(0, 1.2f, 0); m.Radius = 0.4f; m.Height = 2.4f; });
+        return o.AddComponent<NavMeshAgent>(a => a.Speed = 4);
+    }
+
+    static readonly Vector3 South = new(0, 0, 3), North = new(0, 0, 17);
+
+    [Fact]
+    public void A_box_collider_enabled_or_disabled_closes_or_opens_the_cells_it_covers()
+    {
+        using var host = Room(gateClosed: true);
+        var navigation = host.Engine.Navigation;
+        var gate = host.Get<BoxCollider>("Gate");
+        Assert.False(navigation.Surface.AreConnected(South, North, 0.5f), "the closed gate blocks the doorway");
+
+        gate.Enabled = false;
+        Assert.True(navigation.Surface.AreConnected(South, North, 0.5f), "the open doorway lets the agent through");
+
+        gate.Enabled = true;
+        host.Step();
+        Assert.False(navigation.Surface.AreConnected(South, North, 0.5f), "closed again");
+
+        host.Engine.Destroy(gate.SceneObject);
+        host.Step();
+        Assert.True(navigation.Surface.AreConnected(South, North, 0.5f), "a destroyed gate is gone from the surface");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_walks_through_the_doorway_to_its_destination(bool withMover)
+    {
+        NavMeshAgent? agent = null;
+        using var host = Room(gateClosed: false, s => agent = Walker(s, new(-6, 0, 4), withMover));
+        host.Step();
+        Assert.True(agent!.SetDestination(new(6, 0, 16)));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+
+        float worst = float.MaxValue;
+        for (int i = 0; i < 60 * 8 && agent.HasPath; i++)
+        {
+            host.Step();
+            var p = agent.Transform.Position;
+            if (MathF.Abs(p.Z - 10) < 0.6f) worst = MathF.Min(worst, 1 - MathF.Abs(p.X)); // room left at the jambs
+        }
+
+        var end = agent.Transform.Position;
+        Assert.True(Vector2.Distance(new(end.X, end.Z), new(6, 16)) < 0.2f, $"the agent stands at {end}");
+        Assert.InRange(end.Y, -0.05f, 0.05f);
+        Assert.True(worst >= 0.3f, $"the agent came within {1 - worst} of the middle of the doorway's 1 m half width");
+        Assert.True(agent.Transform.Forward.Z > 0, "it faces the way it went");
+    }
+
+    [Fact]
+    public void A_stopped_agent_holds_still_and_walks_on_when_resumed()
+    {
+        NavMeshAgent? agent = null;
+        using var host = Room(gateClosed: false, s => agent = Walker(s, South, withMover: false));
+        host.Step();
+        agent!.SetDestination(North);
+        host.Step(30);
+        agent.Stop();
+        var held = agent.Transform.Position;
+        host.Step(30);
+        Assert.Equal(held, agent.Transform.Position);
+
+        agent.Resume();
+        host.Step(60 * 5);
+        Assert.True(Vector3.Distance(agent.Transform.Position, North) < 0.1f, $"{agent.Transform.Position}");
+    }
+
+    [Fact]
+    public void An_agent_re_plans_when_a_gate_closes_in_front_of_it()
+    {
+        NavMeshAgent? agent = null;
+        using var host = Room(gateClosed: false, s => agent = Walker(s, South, withMover: true));
+        host.Step();
+        agent!.SetDestination(North);
+        host.Get<BoxCollider>("Gate").Enabled = true;
+        host.Step(60 * 5);
+
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.True(agent.Transform.Position.Z < 10, $"the agent stays south of the closed gate: {agent.Transform.Position}");
+    }
+}
