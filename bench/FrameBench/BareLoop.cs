@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Undertow.Desktop.Hosting;
@@ -22,7 +21,7 @@ namespace Undertow.Bench.Frames;
 /// </summary>
 static class BareLoop
 {
-    public static int Run(ProgramOptions options, Action<double> frameTimed)
+    public static int Run(ProgramOptions options, Action frameDone)
     {
         using var session = GameSession.Create(options);
         var engine = session.Engine;
@@ -37,7 +36,6 @@ static class BareLoop
             using var painter = new BarePainter(engine);
             warming.Wait();
             engine.LoadScene(scene);
-            var clock = Stopwatch.StartNew();
             for (int frame = 1; frame <= options.Frames && !Raylib.WindowShouldClose(); frame++)
             {
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -46,14 +44,12 @@ static class BareLoop
                 Raylib.BeginDrawing();
                 painter.Draw(w, h);
                 Raylib.EndDrawing();
-                frameTimed(clock.Elapsed.TotalSeconds);
-                clock.Restart();
+                frameDone();
             }
             return 0;
         }
         finally
         {
-            UiPainter.Unload();
             Raylib.CloseWindow();
         }
     }

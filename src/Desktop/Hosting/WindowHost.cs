@@ -17,6 +17,12 @@ public sealed class WindowHostOptions
 
     /// <summary>Told the real duration in seconds of every finished frame (the frame benchmark).</summary>
     public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>
+    /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
+    /// returns is disposed before the window closes (the frame benchmark's reference drawing beside the game).
+    /// </summary>
+    public Func<Platform.Runtime.Engine, IDisposable?>? Opened { get; init; }
 }
 
 /// <summary>
@@ -69,6 +75,7 @@ public static class WindowHost
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
+        using var companion = window.Opened?.Invoke(engine);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
         int result = 0;
