@@ -4,6 +4,7 @@ using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
 using Undertow.Desktop.Rendering;
 using Undertow.Desktop.Ui;
+using Undertow.Platform.Runtime;
 
 namespace Undertow.Desktop.Hosting;
 
@@ -17,6 +18,9 @@ public sealed class WindowHostOptions
 
     /// <summary>Told the real duration in seconds of every finished frame (the frame benchmark).</summary>
     public Action<double>? FrameTimed { get; init; }
+
+    /// <summary>Called with the engine and the frame's number (from 1) before each frame runs (the frame benchmark's switches).</summary>
+    public Action<Engine, int>? BeforeFrame { get; init; }
 
     /// <summary>
     /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
@@ -88,6 +92,7 @@ public static class WindowHost
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             InputBridge.Poll(engine, w, h);
             if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
+            window.BeforeFrame?.Invoke(engine, frame);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
             // The first scene failed to build: its error line is out, and an empty window is no game.
             if (frame == 1 && failedLoads > 0)

@@ -28,7 +28,9 @@ static class DrawingFrame
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         // Raymath builds matrices in the library's own (column) order, which is what rlgl takes.
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad, aspect, camera.NearClip, camera.FarClip));
+        var projection = Raymath.MatrixPerspective(camera.FieldOfView * MathX.Deg2Rad, aspect, camera.NearClip, camera.FarClip);
+        if (camera.ClipPlane is { } plane) projection = ClipNearPlane(projection, plane, View(camera));
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(camera)));
@@ -36,6 +38,31 @@ static class DrawingFrame
     }
 
     public static void End3D() => Raylib.EndMode3D();
+
+    /// <summary>
+    /// The projection with its near plane replaced by <paramref name="worldPlane"/> (an oblique
+    /// frustum), so that only what lies on the plane's positive side is drawn, with no cost per
+    /// pixel. Left as it is when the eye is not behind the plane, where the trick does not apply.
+    /// </summary>
+    /// <param name="projection">In the library's order: element (row r, column c) is field M(r+1)(c+1).</param>
+    public static Matrix4x4 ClipNearPlane(Matrix4x4 projection, Vector4 worldPlane, in Matrix4x4 view)
+    {
+        var p = Plane.Transform(new Plane(worldPlane.X, worldPlane.Y, worldPlane.Z, worldPlane.W), view);
+        var c = new Vector4(p.Normal, p.D);
+        if (c.W >= 0) return projection;
+        // The eye-space corner of the view volume opposite the plane, and the plane scaled to pass through it.
+        var q = new Vector4(
+            (MathF.Sign(c.X) + projection.M13) / projection.M11,
+            (MathF.Sign(c.Y) + projection.M23) / projection.M22,
+            -1f,
+            (1f + projection.M33) / projection.M34);
+        c *= 2f / Vector4.Dot(c, q);
+        projection.M31 = c.X;
+        projection.M32 = c.Y;
+        projection.M33 = c.Z + 1f;
+        projection.M34 = c.W;
+        return projection;
+    }
 
     /// <summary>A model's local-to-world matrix in the library's order (the matrices are transposed there).</summary>
     public static Matrix4x4 Model(in Matrix4x4 localToWorld) => Matrix4x4.Transpose(localToWorld);

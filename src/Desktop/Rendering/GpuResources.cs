@@ -26,6 +26,10 @@ sealed class GpuMaterial
     public Vector4 Surface;
     public bool Transparent;
     public bool HasNormalMap;
+
+    /// <summary>The render texture the surface reflects (a water surface), or null.</summary>
+    public PlatformRenderTexture? Reflection;
+
     public bool WorldUv => Surface.Z > 0;
 }
 
@@ -138,11 +142,19 @@ sealed unsafe class GpuResources : IDisposable
         Raylib.GenTextureMipmaps(ref gpu);
     }
 
-    /// <summary>The device texture a camera with this target draws into.</summary>
+    /// <summary>Render targets are made at this fraction of their resource's size (the quality level's).</summary>
+    public float TargetScale { get; set; } = 1f;
+
+    /// <summary>The device texture a camera with this target draws into, at <see cref="TargetScale"/> of its size.</summary>
     public RenderTexture2D Target(PlatformRenderTexture target)
     {
-        if (targets.TryGetValue(target, out var rt)) return rt;
-        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        int w = Math.Max(1, (int)(target.Width * TargetScale)), h = Math.Max(1, (int)(target.Height * TargetScale));
+        if (targets.TryGetValue(target, out var rt))
+        {
+            if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;
+            Raylib.UnloadRenderTexture(rt);
+        }
+        rt = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         targets[target] = rt;
         return rt;
@@ -178,6 +190,7 @@ sealed unsafe class GpuResources : IDisposable
         gpu.Surface = new Vector4(material.Smoothness, material.NormalStrength, material.WorldUvSize, 1);
         gpu.Transparent = material.IsTransparent;
         gpu.HasNormalMap = bump != null || occlusion != null;
+        gpu.Reflection = material.Reflection;
         gpu.Version = material.Version;
         return gpu;
     }

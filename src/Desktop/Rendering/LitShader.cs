@@ -8,10 +8,13 @@ sealed unsafe class LitShader : IDisposable
 {
     const int MaxLights = Platform.Rendering.QualitySettings.LightLimit;
     readonly int viewPos, ambient, fog, emission, surface, lightPosRange, lightColor, lightDirCone;
+    readonly int reflPos, reflRight, reflUp, reflForward;
     readonly Vector4[] lastPosRange = new Vector4[MaxLights], lastColor = new Vector4[MaxLights], lastDirCone = new Vector4[MaxLights];
     int lastCount = -1;
     Vector3 lastViewPos = new(float.NaN), lastAmbient = new(float.NaN), lastEmission = new(float.NaN);
     Vector4 lastFog = new(float.NaN), lastSurface = new(float.NaN);
+    Vector4 lastReflPos = new(float.NaN), lastReflRight = new(float.NaN), lastReflUp = new(float.NaN);
+    Vector3 lastReflForward = new(float.NaN);
 
     public LitShader(in LitFeatures features, int lightSlots)
     {
@@ -27,6 +30,10 @@ sealed unsafe class LitShader : IDisposable
         lightPosRange = Raylib.GetShaderLocation(Shader, "lightPosRange");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         lightDirCone = Raylib.GetShaderLocation(Shader, "lightDirCone");
+        reflPos = Raylib.GetShaderLocation(Shader, "reflPos");
+        reflRight = Raylib.GetShaderLocation(Shader, "reflRight");
+        reflUp = Raylib.GetShaderLocation(Shader, "reflUp");
+        reflForward = Raylib.GetShaderLocation(Shader, "reflForward");
     }
 
     public Shader Shader { get; }
@@ -41,6 +48,15 @@ sealed unsafe class LitShader : IDisposable
     public void SetFog(Vector4 colorAndDensity) =>
         Set(fog, ref lastFog, colorAndDensity with { W = colorAndDensity.W * colorAndDensity.W * 1.442695f });
 
+    /// <summary>The reflection camera of a water surface (see the shader) and the time that moves the ripples.</summary>
+    public void SetReflection(Vector4 positionAndTime, Vector4 rightAndTanX, Vector4 upAndTanY, Vector3 forward)
+    {
+        Set(reflPos, ref lastReflPos, positionAndTime);
+        Set(reflRight, ref lastReflRight, rightAndTanX);
+        Set(reflUp, ref lastReflUp, upAndTanY);
+        Set(reflForward, ref lastReflForward, forward);
+    }
+
     /// <summary>
     /// The material's emission and surface (smoothness, normal strength, world texture size); what the
     /// shader derives from the surface is worked out here once rather than for every pixel.
@@ -51,7 +67,7 @@ sealed unsafe class LitShader : IDisposable
         float smoothness = surfaceSettings.X;
         // Highlights as exp2(s × (cos − 1)), close to cos^s, s from 8 (rough) to 96 (polished).
         float exponent = (8f + (96f - 8f) * smoothness) * 1.442695f;
-        var derived = new Vector4(smoothness * 0.6f, surfaceSettings.Y, surfaceSettings.Z > 0 ? 1f / surfaceSettings.Z : 0f, exponent);
+        var derived = new Vector4(smoothness, surfaceSettings.Y, surfaceSettings.Z > 0 ? 1f / surfaceSettings.Z : 0f, exponent);
         Set(surface, ref lastSurface, derived);
     }
 

@@ -52,9 +52,9 @@ sealed class NavigationOverlay(Engine engine)
         waypoints.Clear();
         engine.FindAllWithTag(Tags.Waypoint, waypoints);
         foreach (var w in waypoints) Raylib.DrawSphereWires(w.Transform.Position, 1f, 8, 12, WaypointColour);
+        // End3D leaves the depth test off, as the window's 2D drawing needs it.
         DrawingFrame.End3D();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
         DrawLabels(camera, grid, height);
     }
 

@@ -7,10 +7,14 @@ using Undertow.Platform.Runtime;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's render description: first every camera that has a render target, then the
-/// main camera into a render texture at the quality level's resolution (lit, normal-mapped and
-/// fogged surfaces, see-through surfaces far to near, particles, world-space widgets), then that
-/// texture onto the screen through the post-processing pass. Steady drawing allocates nothing.
+/// Draws the engine's render description: first every camera that has a render target (when the
+/// quality level draws them, at its fraction of their size), then the main camera into a render
+/// texture at the quality level's resolution (lit, normal-mapped and fogged surfaces, see-through
+/// surfaces far to near, particles, world-space widgets), then that texture onto the screen through
+/// the post-processing pass. A surface whose material reflects a render target that a camera drew
+/// this frame shows that reflection; the camera's own pass leaves such surfaces out (a reflection
+/// camera does not see its water) and, with a clip plane, what lies behind it. Steady drawing
+/// allocates nothing.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -25,6 +29,13 @@ sealed class SceneRenderer : IDisposable
     RenderTexture2D sceneTarget;
     Vector3 eye, ambient;
     Vector4 fog;
+    bool reflections;
+    // Drawing a camera with a render target: its picture is seen rippled, tinted and small, so it
+    // takes fewer lights and no relief or highlights.
+    bool targetPass;
+
+    /// <summary>Lights per object in a render target's picture, at most.</summary>
+    const int TargetPassLights = 2;
 
     public SceneRenderer(Engine engine)
     {
@@ -42,7 +53,9 @@ sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         var background = DrawingFrame.ToBytes(env.BackgroundColor with { A = 1 });
 
-        if (quality.RenderTargets) DrawTargetCameras(world, background);
+        gpu.TargetScale = quality.RenderTargetScale;
+        reflections = quality.RenderTargets;
+        if (reflections) DrawTargetCameras(world, background);
 
         int sw = Math.Max(1, (int)(width * quality.ResolutionScale));
         int sh = Math.Max(1, (int)(height * quality.ResolutionScale));
@@ -53,10 +66,19 @@ sealed class SceneRenderer : IDisposable
         bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
 
+        // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
+        // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
+        Rlgl.DisableDepthTest();
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
-        // Nothing but the background: the screen clears to its graded colour, unless grain must move over it.
-        if (!drew && settings.GrainIntensity <= 0) Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
-        else post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
+        // Nothing but the background: the window clears to its graded colour, and no pass runs over
+        // it, unless grain must move over it.
+        if (!drew && settings.GrainIntensity <= 0)
+        {
+            Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
+            return;
+        }
+        Raylib.ClearBackground(background);
+        post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background)
@@ -76,14 +98,47 @@ sealed class SceneRenderer : IDisposable
                 var rt = gpu.Target(c.RenderTarget);
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
-                DrawView(c, c.RenderTarget.Width, c.RenderTarget.Height, worldUi: false);
+                DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false, SeenThrough(world, c));
                 Raylib.EndTextureMode();
             }
         }
     }
 
+    /// <summary>
+    /// The part of <paramref name="camera"/>'s viewport (min x, min y, max x, max y) where the
+    /// surfaces that show its target lie, with a margin for their ripples: only there is its picture
+    /// ever looked at. The whole viewport when none is in front of it.
+    /// </summary>
+    Vector4 SeenThrough(RenderWorld world, Camera camera)
+    {
+        var full = new Vector4(0, 0, 1, 1);
+        var bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh == null || r.Material == null || !ReferenceEquals(gpu.Material(r.Material).Reflection, camera.RenderTarget)) continue;
+            var m = r.Transform.LocalToWorld;
+            var lo = r.Mesh.BoundsMin;
+            var hi = r.Mesh.BoundsMax;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var v = camera.WorldToViewportPoint(Vector3.Transform(corner, m));
+                // A corner beside or behind the eye projects nowhere useful: keep the whole view.
+                if (v.Z <= camera.NearClip) return full;
+                bounds = new Vector4(MathF.Min(bounds.X, v.X), MathF.Min(bounds.Y, v.Y), MathF.Max(bounds.Z, v.X), MathF.Max(bounds.W, v.Y));
+            }
+        }
+        if (bounds.X > bounds.Z) return full;
+        const float margin = 0.04f;
+        return Vector4.Clamp(bounds + new Vector4(-margin, -margin, margin, margin), Vector4.Zero, Vector4.One);
+    }
+
     /// <summary>Draw what <paramref name="camera"/> sees; false when that was nothing (only the background shows).</summary>
-    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi)
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi) =>
+        DrawView(camera, targetWidth, targetHeight, worldUi, new Vector4(0, 0, 1, 1));
+
+    /// <param name="seen">The part of the viewport that is drawn (min x, min y, max x, max y); the rest keeps the background.</param>
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi, Vector4 seen)
     {
         var world = engine.Rendering;
         var quality = world.Quality;
@@ -103,7 +158,22 @@ sealed class SceneRenderer : IDisposable
             ? new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, env.FogDensity)
             : Vector4.Zero;
 
-        var view = new ViewVolume(camera, aspect);
+        var view = new ViewVolume(camera, aspect, seen);
+        bool scissor = seen != new Vector4(0, 0, 1, 1);
+        if (scissor)
+        {
+            if (seen.X >= seen.Z || seen.Y >= seen.W)
+            {
+                DrawingFrame.End3D();
+                return false;
+            }
+            Rlgl.EnableScissorTest();
+            int sx = vx + (int)(seen.X * vw), sy = vy + (int)(seen.Y * vh);
+            Rlgl.Scissor(sx, sy, vx + (int)MathF.Ceiling(seen.Z * vw) - sx, vy + (int)MathF.Ceiling(seen.W * vh) - sy);
+        }
+        var target = camera.RenderTarget;
+        targetPass = target != null;
+        var clip = camera.ClipPlane;
         opaque.Clear();
         transparent.Clear();
         foreach (var r in world.MeshRenderers)
@@ -111,11 +181,16 @@ sealed class SceneRenderer : IDisposable
             if (r.Mesh == null || r.Material == null) continue;
             var mesh = gpu.Mesh(r.Mesh);
             var material = gpu.Material(r.Material);
+            // A surface that shows this camera's picture cannot be in it.
+            if (target != null && ReferenceEquals(material.Reflection, target)) continue;
             var localToWorld = r.Transform.LocalToWorld;
             var centre = Vector3.Transform(mesh.Centre, localToWorld);
             var scale = Vector3.Abs(r.Transform.LossyScale);
             float radius = mesh.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             if (!view.Sees(centre, radius)) continue;
+            if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
+            // A render target's view is narrow (through its water): big boxes are worth a closer look.
+            if (targetPass && !view.SeesBox(localToWorld, r.Mesh.BoundsMin, r.Mesh.BoundsMax, clip)) continue;
             var item = new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye));
             (material.Transparent ? transparent : opaque).Add(item);
         }
@@ -132,18 +207,27 @@ sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         bool drew = opaque.Count + transparent.Count > 0;
-        drew |= particles.Draw(world.ParticleEmitters, camera, fog);
+        // Particles are left out of reflections: small, soft and costly to sort a second time.
+        if (!targetPass) drew |= particles.Draw(world.ParticleEmitters, camera, fog);
         if (worldUi) drew |= UiPainter.DrawWorldSpace(engine);
         DrawingFrame.End3D();
+        if (scissor)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         return drew;
     }
 
-    void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
+    unsafe void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
     {
-        int n = lights.SelectFor(centre, radius, quality.MaxLightsPerObject);
-        var features = new LitFeatures(material.WorldUv, quality.NormalMaps && material.HasNormalMap, fog.W > 0,
-            material.Surface.X >= ShaderSources.SpecularThreshold);
+        int n = lights.SelectFor(centre, radius, targetPass ? Math.Min(TargetPassLights, quality.MaxLightsPerObject) : quality.MaxLightsPerObject);
+        var mirror = material.Reflection != null && reflections ? CameraDrawingInto(material.Reflection) : null;
+        var features = new LitFeatures(material.WorldUv, !targetPass && quality.NormalMaps && material.HasNormalMap, fog.W > 0,
+            !targetPass && material.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirror != null);
         var shader = shaders.Get(features, n);
+        if (mirror != null) SetReflection(shader, material, mirror);
+        else if (material.Reflection != null) material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         shader.SetView(eye);
         shader.SetAmbient(ambient);
         shader.SetFog(fog);
@@ -151,6 +235,23 @@ sealed class SceneRenderer : IDisposable
         shader.SetMaterial(material.Emission, material.Surface);
         material.Material.Shader = shader.Shader;
         Raylib.DrawMesh(mesh.Mesh, material.Material, DrawingFrame.Model(localToWorld));
+    }
+
+    /// <summary>The live camera that draws into <paramref name="target"/>, or null.</summary>
+    Camera? CameraDrawingInto(Undertow.Platform.Rendering.RenderTexture target)
+    {
+        foreach (var c in engine.Rendering.Cameras)
+            if (ReferenceEquals(c.RenderTarget, target)) return c;
+        return null;
+    }
+
+    unsafe void SetReflection(LitShader shader, GpuMaterial material, Camera mirror)
+    {
+        material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.Target(mirror.RenderTarget!).Texture;
+        var t = mirror.Transform;
+        float tanY = MathF.Tan(mirror.FieldOfView * 0.5f * Platform.MathX.Deg2Rad);
+        shader.SetReflection(new Vector4(t.Position, (float)(engine.Time.Time % 3600.0)), new Vector4(t.Right, tanY * mirror.Aspect),
+            new Vector4(t.Up, tanY), t.Forward);
     }
 
     void EnsureSceneTarget(int width, int height)

@@ -1,11 +1,11 @@
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>The features compiled into one variant of the lit shader.</summary>
-readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular)
+readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular, bool Reflection = false)
 {
-    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0);
+    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0);
 
-    public const int Count = 16;
+    public const int Count = 32;
 }
 
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>
@@ -22,7 +22,7 @@ static class ShaderSources
     /// <summary>The lit fragment shader with the given features compiled in.</summary>
     public static string LitFragmentVariant(in LitFeatures f, int lightSlots) =>
         Version + (f.WorldUv ? "#define WORLD_UV\n" : "") + (f.NormalMap ? "#define NORMAL_MAP\n" : "") + (f.Fog ? "#define FOG\n" : "") +
-        (f.Specular ? "#define SPECULAR\n" : "") + $"#define LIGHTS {lightSlots}\n" + LitFragment;
+        (f.Specular ? "#define SPECULAR\n" : "") + (f.Reflection ? "#define REFLECTION\n" : "") + $"#define LIGHTS {lightSlots}\n" + LitFragment;
 
     /// <summary>Materials at least this smooth get highlights; below it they would hardly show.</summary>
     public const float SpecularThreshold = 0.4f;
@@ -53,10 +53,13 @@ static class ShaderSources
     // The lights chosen for the object (SceneLights.SelectFor), in world space.
     // lightPosRange: position, 1 / range². lightColor: colour × intensity, 1 / (cos inner − cos outer).
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
-    // surface (LitShader.SetMaterial): highlight strength, normal strength, 1 / world texture size, highlight exponent × log2(e).
+    // surface (LitShader.SetMaterial): smoothness, normal strength, 1 / world texture size, highlight exponent × log2(e).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
-    // with WORLD_UV, NORMAL_MAP, FOG and SPECULAR defined or not, since a software renderer runs both
-    // sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
+    // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR and REFLECTION defined or not, since a software renderer
+    // runs both sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
+    // REFLECTION (water surfaces): texture1 holds what a reflection camera drew; reflPos is its
+    // position and the time in w, reflRight and reflUp its axes with the tangents of its half view
+    // angles in w, reflForward its forward axis.
     public const string LitFragment = """
         #define MAX_OBJECT_LIGHTS 8
         in vec3 fragPos;
@@ -74,6 +77,13 @@ static class ShaderSources
         uniform vec4 lightPosRange[MAX_OBJECT_LIGHTS];
         uniform vec4 lightColor[MAX_OBJECT_LIGHTS];
         uniform vec4 lightDirCone[MAX_OBJECT_LIGHTS];
+        #ifdef REFLECTION
+        uniform sampler2D texture1;
+        uniform vec4 reflPos;
+        uniform vec4 reflRight;
+        uniform vec4 reflUp;
+        uniform vec3 reflForward;
+        #endif
         out vec4 finalColor;
 
         // One light's share. Written out per slot so that every uniform read has a constant index,
@@ -111,6 +121,11 @@ static class ShaderSources
             vec2 uv = fragUv;
             vec3 t = fragTangent.xyz;
             vec3 b = cross(n, t) * fragTangent.w;
+        #endif
+        #ifdef REFLECTION
+            // The ripples drift.
+            uv += reflPos.w * vec2(0.021, 0.013);
+            vec3 geo = n;
         #endif
             vec4 base = texture(texture0, uv) * colDiffuse;
         #ifdef NORMAL_MAP
@@ -150,14 +165,33 @@ static class ShaderSources
         #endif
             vec3 color = base.rgb * diffuse + emission;
         #ifdef SPECULAR
-            color += specular * (surface.x * occlusion);
+            color += specular * (surface.x * 0.6 * occlusion);
+        #endif
+            float alpha = base.a;
+        #ifdef REFLECTION
+            // Where the reflection camera saw this point of the surface: the mirrored view along the
+            // eye's ray, shifted by the ripples (the bent normal and a few moving waves).
+            vec3 rp = fragPos - reflPos.xyz;
+            float rz = max(dot(rp, reflForward), 1e-3);
+            vec2 ruv = 0.5 + 0.5 * vec2(dot(rp, reflRight.xyz) / (rz * reflRight.w), dot(rp, reflUp.xyz) / (rz * reflUp.w));
+            float time = reflPos.w;
+            vec2 wave = vec2(sin(fragPos.x * 3.1 + time * 1.7) + sin(fragPos.z * 4.3 - time * 1.3),
+                             sin(fragPos.z * 3.7 + time * 1.5) + sin(fragPos.x * 2.3 - time * 1.1));
+            ruv += (n.xz - geo.xz) * 0.04 + wave * 0.003;
+            vec3 mirrored = texture(texture1, ruv).rgb * mix(vec3(1.0), colDiffuse.rgb, 0.5);
+            // More mirror at grazing angles; the smoothness sets how much.
+            float facing = 1.0 - max(dot(geo, normalize(viewPos - fragPos)), 0.0);
+            // Only faces that look up mirror: the top of a body of water, not its sides.
+            float reflectivity = surface.x * (0.45 + 0.55 * facing * facing) * clamp(geo.y * 4.0 - 2.6, 0.0, 1.0);
+            color = mix(color, mirrored + specular * (surface.x * 0.6), reflectivity);
+            alpha = mix(alpha, 1.0, reflectivity * 0.5);
         #endif
         #ifdef FOG
             // fog.a is density² × log2(e): exp2(−d² · fog.a) = exp(−(density · distance)²), with no square root.
             vec3 fromEye = fragPos - viewPos;
             color = mix(fog.rgb, color, exp2(-dot(fromEye, fromEye) * fog.a));
         #endif
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 

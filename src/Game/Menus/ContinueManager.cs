@@ -27,12 +27,15 @@ public sealed class ContinueManager : Behaviour
         ads.ShowRewardAd();
     }
 
-    /// <summary>A new journey, as from the main menu, starting at the first level's entrance.</summary>
+    /// <summary>Asks, as the main menu does, before New Game replaces a journey under way.</summary>
+    public NewGameConfirmation? confirmPanel;
+
+    /// <summary>A new journey, as from the main menu (the same question first), starting at the first level's entrance.</summary>
     public void NewGame()
     {
-        if (Journey() is not { } journey) return;
-        Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
-        journey.NewJourney();
+        if (Journey() is null) return;
+        if (confirmPanel != null) confirmPanel.Ask();
+        else NewGameConfirmation.StartNewJourney(Engine, this);
     }
 
     /// <summary>The first level of the journey under way, at its entrance: same seed, same meter, same New Game Plus.</summary>

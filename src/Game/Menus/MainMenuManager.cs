@@ -10,7 +10,7 @@ namespace Undertow.Game.Menus;
 /// and quitting. The Continue button (the parent of <see cref="buttonContinueLabel"/>) shows while a
 /// journey is under way: the stored level pointer is past the first level, or New Game Plus is on
 /// (its first level included); that is decided once, before the first frame. New Game asks first
-/// (<see cref="confirmPanel"/>) before it replaces such a journey.
+/// (<see cref="confirmPanel"/>, shared with the continue screen) before it replaces such a journey.
 /// </summary>
 public sealed class MainMenuManager : Behaviour
 {
@@ -26,7 +26,7 @@ public sealed class MainMenuManager : Behaviour
     public SceneObject? optionsPanel;
 
     /// <summary>Asks before New Game replaces a journey under way; its first button keeps the journey.</summary>
-    public SceneObject? confirmPanel;
+    public NewGameConfirmation? confirmPanel;
 
     Selectable? openedFrom;
 
@@ -34,34 +34,17 @@ public sealed class MainMenuManager : Behaviour
     {
         if (buttonContinueLabel != null)
         {
-            if (!JourneyUnderWay()) buttonContinueLabel.Transform.Parent?.SceneObject.SetActive(false);
+            if (!NewGameConfirmation.JourneyUnderWay(Engine)) buttonContinueLabel.Transform.Parent?.SceneObject.SetActive(false);
             buttonContinueLabel.Text = ContinueText;
         }
         Engine.Find(SceneObjectNames.IconMovie)?.SetActive(false);
     }
 
-    /// <summary>
-    /// A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level at
-    /// its entrance. While a journey is under way the confirmation panel asks first.
-    /// </summary>
+    /// <summary>New Game: while a journey is under way the confirmation panel asks first.</summary>
     public void NewGame()
     {
-        if (confirmPanel != null && JourneyUnderWay())
-        {
-            openedFrom = Engine.Ui.Selected;
-            SwitchPanels(confirmPanel, menuPanel, null);
-            return;
-        }
-        ConfirmNewGame();
-    }
-
-    /// <summary>The confirmation's yes: the journey under way is replaced.</summary>
-    public void ConfirmNewGame()
-    {
-        if (Journey() is not { } journey) return;
-        // A journey starts at the entrance, whichever way the last one left its level.
-        Engine.Prefs.SetInt(PreferenceKeys.SpawnPoint, SpawnPoints.Entrance);
-        journey.NewJourney();
+        if (confirmPanel != null) confirmPanel.Ask();
+        else NewGameConfirmation.StartNewJourney(Engine, this);
     }
 
     /// <summary>Back into the journey's current level; the stored meter stays as it is.</summary>
@@ -73,37 +56,17 @@ public sealed class MainMenuManager : Behaviour
     public void ShowOptions()
     {
         openedFrom = Engine.Ui.Selected;
-        SwitchPanels(optionsPanel, menuPanel, null);
+        MenuPanels.Switch(Engine, optionsPanel, menuPanel, null);
     }
 
-    public void HideOptions() => SwitchPanels(menuPanel, optionsPanel, openedFrom);
-
-    /// <summary>The confirmation's no: back to the menu, the journey kept.</summary>
-    public void CancelNewGame() => SwitchPanels(menuPanel, confirmPanel, openedFrom);
+    public void HideOptions() => MenuPanels.Switch(Engine, menuPanel, optionsPanel, openedFrom);
 
     public void Quit() => Engine.RequestQuit();
-
-    // A player on the keyboard keeps a selection: back on the widget that opened the panel, else the
-    // first widget of the panel that opens.
-    void SwitchPanels(SceneObject? show, SceneObject? hide, Selectable? select)
-    {
-        bool keyboard = Engine.Ui.Selected != null;
-        hide?.SetActive(false);
-        if (show == null) return;
-        show.SetActive(true);
-        if (!keyboard) return;
-        if (select == null || select.IsDestroyed || !select.IsActiveAndEnabled) select = show.GetComponentInChildren<Selectable>();
-        Engine.Ui.Select(select);
-    }
-
-    // Past the first level, or in New Game Plus even at its first level, whose pointer reads 0.
-    bool JourneyUnderWay() =>
-        Engine.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer) != 0 || Engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
 
     LevelManager? Journey()
     {
         if (LevelManager.Of(Engine).IsLive()) return LevelManager.Of(Engine);
-        Engine.Log.Error($"{this} found no journey to start or continue.");
+        Engine.Log.Error($"{this} found no journey to continue.");
         return null;
     }
 }

@@ -8,5 +8,5 @@ namespace Undertow.Game.Validation;
 /// </summary>
 public static class GameContentChecks
 {
-    public static IReadOnlyList<IContentCheck> All { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck()];
+    public static IReadOnlyList<IContentCheck> All { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new WaterReflectionCheck()];
 }

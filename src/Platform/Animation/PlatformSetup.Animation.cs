@@ -6,6 +6,7 @@ public static partial class PlatformSetup
 {
     internal static void InstallAnimation(Engine engine, PlatformSetupOptions options)
     {
+        engine.SceneValueReaders.Add(Curve.Read);
         if (options.ContentRoot == null) return;
         new AnimationContent(options.ContentRoot, options.ComponentAssemblies).Register(engine.Resources);
     }

@@ -11,8 +11,16 @@ namespace Undertow.Platform.Input;
 /// </summary>
 public sealed class InputState : IEngineSystem
 {
+    /// <summary>
+    /// How far, in pixels, the pointer may travel between pressing and releasing the primary button
+    /// for the release still to count as a click; farther is a drag (turning the view).
+    /// </summary>
+    public const float ClickSlop = 12f;
+
     InputFrame current;
     InputFrame previous;
+    Vector2 pressPosition;
+    bool pressDragged;
 
     /// <summary>The host writes device state here between frames.</summary>
     public InputFeed Feed { get; } = new();
@@ -36,7 +44,27 @@ public sealed class InputState : IEngineSystem
     {
         previous = current;
         current = frame;
+        TrackClick();
     }
+
+    // The primary button's press position, and whether the pointer has since strayed beyond the slop.
+    void TrackClick()
+    {
+        if (GetMouseButtonDown(MouseButtons.Left))
+        {
+            pressPosition = current.MousePosition;
+            pressDragged = false;
+        }
+        else if ((previous.MouseButtons & MouseButtons.Left) != 0 && Vector2.Distance(pressPosition, current.MousePosition) > ClickSlop)
+            pressDragged = true;
+    }
+
+    /// <summary>
+    /// The primary button went up in this frame after a press during which the pointer stayed within
+    /// <see cref="ClickSlop"/> of where it went down: a click, not the end of a drag. A press and
+    /// release between two frames is a click one frame after the press was seen.
+    /// </summary>
+    public bool PointerClicked => GetMouseButtonUp(MouseButtons.Left) && !pressDragged;
 
     public bool GetKey(Key key) => current.Keys.Contains(key);
     public bool GetKeyDown(Key key) => current.Keys.Contains(key) && !previous.Keys.Contains(key);

@@ -29,6 +29,12 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras with render targets draw in rising order of depth, all before the main camera.</summary>
     public float Depth;
 
+    /// <summary>
+    /// A world-space plane (normal x, y, z and offset w): when set, only what lies on its positive
+    /// side, n·p + w ≥ 0, is drawn. A reflection camera keeps to what is above its water this way.
+    /// </summary>
+    public Vector4? ClipPlane;
+
     /// <summary>The camera on the active object tagged "MainCamera", or null.</summary>
     public static Camera? Main(Engine engine) => engine.Rendering.MainCamera;
 
@@ -97,9 +103,10 @@ public sealed class Camera : Behaviour
     public Matrix4x4 WorldToCameraMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
 
-    /// <summary>Take every setting of <paramref name="other"/> (field of view, clip planes, rectangle, target, depth).</summary>
+    /// <summary>Take every setting of <paramref name="other"/> (field of view, clip planes, rectangle, target, depth, clip plane).</summary>
     public void CopyFrom(Camera other)
     {
+        ClipPlane = other.ClipPlane;
         FieldOfView = other.FieldOfView;
         NearClip = other.NearClip;
         FarClip = other.FarClip;

@@ -1,7 +1,7 @@
 namespace Undertow.Platform.Rendering;
 
 /// <summary>
-/// How a surface looks: a colour, named textures ("_BaseMap", "_BumpMap", "_OcclusionMap") and a
+/// How a surface looks: a colour, named textures ("_BaseMap", "_BumpMap", "_OcclusionMap", "_ReflectionTex") and a
 /// few shading settings. Materials are shared: every renderer that uses one shows a change to it at
 /// once. Each change raises <see cref="Version"/> so that a host can notice it cheaply.
 /// </summary>
@@ -10,6 +10,15 @@ public sealed class Material
     public const string BaseMap = "_BaseMap";
     public const string BumpMap = "_BumpMap";
     public const string OcclusionMap = "_OcclusionMap";
+
+    /// <summary>
+    /// A render texture that a reflection camera draws into: the surface shows it as a rippled,
+    /// tinted reflection (strength from <see cref="Smoothness"/>) over what lies below it.
+    /// </summary>
+    public const string ReflectionMap = "_ReflectionTex";
+
+    /// <summary>The texture properties a material knows.</summary>
+    public static readonly IReadOnlyList<string> PropertyNames = [BaseMap, BumpMap, OcclusionMap, ReflectionMap];
 
     readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
     Color color = Color.White;
@@ -45,6 +54,9 @@ public sealed class Material
     public float WorldUvSize { get => worldUvSize; set => Set(ref worldUvSize, Math.Max(0f, value)); }
 
     public bool IsTransparent => color.A < 0.999f;
+
+    /// <summary>The render texture the surface reflects, or null.</summary>
+    public RenderTexture? Reflection => GetTexture(ReflectionMap) as RenderTexture;
 
     /// <summary>Set or, with null, remove the texture under <paramref name="propertyName"/>.</summary>
     public void SetTexture(string propertyName, Texture? texture)

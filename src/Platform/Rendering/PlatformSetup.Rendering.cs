@@ -20,6 +20,10 @@ public static partial class PlatformSetup
             var made = RenderTexture.Create(path);
             return made == null ? null : renderTextures.GetOrAdd(path, made);
         }, threadSafe: true);
+        // Asked last (providers added later are asked first). It only asks the store for its base
+        // material and textures, whose providers (the engine's and the game's) are all thread-safe
+        // generators, so it may be warmed with the scene too.
+        resources.AddProvider(path => BuiltInMaterials.WithTextures(path, resources.Load<Material>, resources.Load<Texture>), threadSafe: true);
         resources.AddProvider(BuiltInMaterials.Create, threadSafe: true);
         resources.AddProvider(PostProcessProfile.Create, threadSafe: true);
         // Colours are written like any colour of scene data: "#RRGGBB", "#RRGGBBAA" or [r, g, b, a].

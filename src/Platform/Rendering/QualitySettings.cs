@@ -11,6 +11,7 @@ namespace Undertow.Platform.Rendering;
 /// <param name="NormalMaps">Normal and occlusion maps used.</param>
 /// <param name="ParticleRateScale">Multiplies every emitter's rate.</param>
 /// <param name="RenderTargets">Cameras with render targets (reflections) drawn.</param>
+/// <param name="RenderTargetScale">Render targets are drawn at this fraction of the size their resource names.</param>
 public sealed record QualitySettings(
     string Name,
     float ResolutionScale,
@@ -19,7 +20,8 @@ public sealed record QualitySettings(
     bool PostProcessing,
     bool NormalMaps,
     float ParticleRateScale,
-    bool RenderTargets)
+    bool RenderTargets,
+    float RenderTargetScale = 1f)
 {
     /// <summary>The most lights a shader takes for one object at any level.</summary>
     public const int LightLimit = 8;
@@ -27,7 +29,7 @@ public sealed record QualitySettings(
     public static readonly IReadOnlyList<QualitySettings> Levels =
     [
         new("Low", 0.5f, 2, Fog: false, PostProcessing: false, NormalMaps: false, ParticleRateScale: 0.35f, RenderTargets: false),
-        new("Medium", 0.65f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true),
+        new("Medium", 0.65f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true, RenderTargetScale: 0.5f),
         new("High", 1f, LightLimit, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 1f, RenderTargets: true),
     ];
 

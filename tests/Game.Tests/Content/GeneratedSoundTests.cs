@@ -67,6 +67,9 @@ public class GeneratedSoundTests
     [InlineData("Sfx/Water Rising")]
     [InlineData("Sfx/Interference")]
     [InlineData("Sfx/Machinery Loop")]
+    [InlineData("Sfx/Fan Hum")]
+    [InlineData("Sfx/Steam Hiss")]
+    [InlineData("Sfx/Dripping")]
     public void Loops_run_from_their_end_into_their_start_without_a_jump(string path)
     {
         var s = Make(path).Samples;

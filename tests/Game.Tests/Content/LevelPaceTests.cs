@@ -41,13 +41,42 @@ public class LevelPaceTests
         game.Step(2);
 
         var spawn = game.Host.Find("SpawnPoint 0")!.Transform;
-        var portal = game.Engine.Objects.Select(o => o.GetComponent<Portal>()).Single(p => p is { GoingForward: true })!;
-        var towards = portal.Transform.Position - spawn.Position;
-        towards.Y = 0;
-        var facing = spawn.Forward;
-        facing.Y = 0;
+        var portal = Portals(game).Single(p => p.GoingForward);
 
-        float degrees = MathF.Acos(Vector3.Dot(Vector3.Normalize(towards), Vector3.Normalize(facing))) / MathX.Deg2Rad;
+        float degrees = DegreesBetween(spawn.Forward, portal.Transform.Position - spawn.Position);
         Assert.True(degrees >= 30f, $"\"{level}\" starts the player facing {degrees:0}° from its way on");
+    }
+
+    // Coming back a level, the player arrives beside its forward portal: turned away from that portal,
+    // and not straight down the level into the portal that leads back once more.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Coming_back_the_player_faces_away_from_the_portal_beside_it_and_not_into_the_way_back(string level)
+    {
+        using var game = new GameHost();
+        game.Load(level);
+        game.Step(2);
+
+        var spawn = game.Host.Find("SpawnPoint 1")!.Transform;
+        var portals = Portals(game).OrderBy(p => Vector3.Distance(p.Transform.Position, spawn.Position)).ToList();
+        var beside = portals[0];
+        float fromBeside = DegreesBetween(spawn.Forward, beside.Transform.Position - spawn.Position);
+        Assert.True(fromBeside >= 90f, $"\"{level}\" brings the player back facing {fromBeside:0}° from the portal beside it");
+        foreach (var other in portals.Skip(1))
+        {
+            float degrees = DegreesBetween(spawn.Forward, other.Transform.Position - spawn.Position);
+            Assert.True(degrees >= 30f, $"\"{level}\" brings the player back facing {degrees:0}° from \"{other.SceneObject.Path}\"");
+        }
+    }
+
+    static IEnumerable<Portal> Portals(GameHost game) => game.Engine.Objects.Select(o => o.GetComponent<Portal>()).OfType<Portal>();
+
+    // The angle on the ground between a facing and a direction.
+    static float DegreesBetween(Vector3 facing, Vector3 towards)
+    {
+        facing.Y = 0;
+        towards.Y = 0;
+        float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(towards), Vector3.Normalize(facing)), -1f, 1f);
+        return MathF.Acos(cos) / MathX.Deg2Rad;
     }
 }

@@ -31,11 +31,12 @@ public class ContinueScreenTests
     }
 
     [Fact]
-    public void New_game_starts_a_fresh_journey()
+    public void New_game_starts_a_fresh_journey_once_the_player_says_so()
     {
         using var game = OnContinueScreen(storedSeed: 313, storedPointer: 3, storedInsanity: 47f, newGamePlus: 1);
 
         game.ChooseWithKeyboard("Button New Game");
+        game.ChooseWithKeyboard("Button Start Over");
         game.FinishFade();
 
         Assert.Equal("Level 1", game.ActiveScene);

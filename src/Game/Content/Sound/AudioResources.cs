@@ -14,7 +14,8 @@ namespace Undertow.Game.Content.Sound;
 /// "Sfx/Footstep Water 1" … "Sfx/Footstep Water 3".</para>
 /// <para>Mechanisms: "Sfx/Gate Open", "Sfx/Gate Close", "Sfx/Gate Moving" (loop), "Sfx/Gate Start", "Sfx/Gate Stop", "Sfx/Valve Turn", "Sfx/Water Rising" (loop),
 /// "Sfx/Puzzle Turn", "Sfx/Puzzle Slide", "Sfx/Puzzle Solved", "Sfx/Button Press", "Sfx/Button Release",
-/// "Sfx/Machinery Loop" (loop), "Sfx/Portal Whoosh".</para>
+/// "Sfx/Machinery Loop" (loop), "Sfx/Portal Whoosh", "Sfx/Water Fill", "Sfx/Water Drain".</para>
+/// <para>Props and effects: "Sfx/Fan Hum" (loop), "Sfx/Steam Hiss" (loop), "Sfx/Dripping" (loop).</para>
 /// <para>Monster: "Sfx/Monster Step 1" … "Sfx/Monster Step 3", "Sfx/Monster Swing", "Sfx/Monster Growl",
 /// "Sfx/Monster Roar", "Sfx/Monster Hit", "Sfx/Monster Step Wet 1", "Sfx/Monster Step Wet 2", "Sfx/Monster Claw 1",
 /// "Sfx/Monster Claw 2".</para>

@@ -50,6 +50,11 @@ internal static class GeneratedSounds
         new("UI Click", UiClick),
         new("Splash", Splash),
         new("Spill", Spill),
+        new("Water Fill", WaterFill),
+        new("Water Drain", WaterDrain),
+        new("Fan Hum", FanHum),
+        new("Steam Hiss", SteamHiss),
+        new("Dripping", Dripping),
         new("Monster Step Wet 1", () => MonsterWetStep(seed: 61, splashHz: 1400, sinkHz: 38)),
         new("Monster Step Wet 2", () => MonsterWetStep(seed: 62, splashHz: 1000, sinkHz: 33)),
         new("Monster Claw 1", () => MonsterClaw(seed: 63, scrapeHz: 2600, clicks: 3)),
@@ -447,6 +452,88 @@ internal static class GeneratedSounds
         });
         take.Bubbles(12, 0.05f, 1.2f, 250, 900, 0.3f);
         return take.Finish(0.75f);
+    }
+
+    // A sluice knocked open and water rushing in under it: a clunk, then a roar that swells and settles.
+    static float[] WaterFill()
+    {
+        var take = new SoundTake(3f, 61);
+        take.Thump(0, 120, 55, 0.03f, 0.2f, 0.9f);
+        MetalHit(take, 0.004f, 190, 0.6f, 0.3f);
+        var rush = Filter.Create(900, 0.9f, SoundTake.Rate);
+        var body = Filter.Create(220, 0.8f, SoundTake.Rate);
+        take.Add(0.08f, 3f, t =>
+        {
+            rush.Tune(700 + 500 * Envelope.Swell(t, 0.08f, 0.6f, 3f) + 120 * SineTable.Sin(1.3 * t), 0.9f, SoundTake.Rate);
+            return (rush.BandPass(take.Noise.Next()) * 0.8f + body.LowPass(take.Noise.Next()) * 0.9f) * Envelope.Swell(t, 0.08f, 0.7f, 3f);
+        });
+        take.Bubbles(30, 0.2f, 2.7f, 180, 650, 0.3f);
+        take.AddRoom(0.3f, 0.8f, 0.5f);
+        return take.Finish(0.8f);
+    }
+
+    // A plug pulled: a knock, then a draining gurgle that sinks in pitch as the water sucks away.
+    static float[] WaterDrain()
+    {
+        var take = new SoundTake(3.2f, 62);
+        MetalHit(take, 0, 240, 0.4f, 0.3f);
+        take.Thump(0.005f, 95, 50, 0.02f, 0.12f, 0.6f);
+        var gurgle = Filter.Create(900, 5f, SoundTake.Rate);
+        var swirl = Filter.Create(260, 0.7f, SoundTake.Rate);
+        take.Add(0.1f, 3.2f, t =>
+        {
+            float fall = MathF.Exp(-(t - 0.1f) / 1.4f);
+            gurgle.Tune(260 + 700 * fall + 150 * SineTable.Sin(2.3 * t) * SineTable.Sin(0.9 * t), 5f, SoundTake.Rate);
+            return (gurgle.BandPass(take.Noise.Next()) * 0.9f + swirl.LowPass(take.Noise.Next()) * 0.7f) * Envelope.Swell(t, 0.1f, 0.5f, 3.2f);
+        });
+        take.Bubbles(22, 0.3f, 2.9f, 150, 500, 0.35f);
+        take.AddRoom(0.3f, 0.8f, 0.5f);
+        return take.Finish(0.8f);
+    }
+
+    // A slow ceiling fan: four blades swishing past, a motor's low hum, a dry bearing ticking.
+    static float[] FanHum()
+    {
+        var take = new SoundTake(2.6f, 63);
+        var swish = Filter.Create(650, 1.2f, SoundTake.Rate);
+        var motor = new Oscillator(0);
+        take.Add(0, 2.6f, t =>
+        {
+            float blade = 0.5f + 0.5f * SineTable.Sin(4 * t);
+            return swish.BandPass(take.Noise.Next()) * (0.25f + 0.75f * blade * blade) * 0.9f
+                   + motor.Buzz(48, SoundTake.Rate, 5) * 0.18f;
+        });
+        for (float at = 0.1f; at < 2.6f; at += 0.25f) take.NoiseBurst(at, 3200, 5f, 0.0004f, 0.004f, 0.12f);
+        return take.FinishLoop(2f, 0.7f);
+    }
+
+    // Steam escaping a cracked pipe: a bright hiss that flutters with the pressure.
+    static float[] SteamHiss()
+    {
+        var take = new SoundTake(2.6f, 64);
+        var hiss = Filter.Create(2500, 0.6f, SoundTake.Rate);
+        var whistle = Filter.Create(5200, 8f, SoundTake.Rate);
+        take.Add(0, 2.6f, t =>
+        {
+            float flutter = 0.75f + 0.15f * SineTable.Sin(5.5 * t) + 0.1f * SineTable.Sin(13 * t);
+            return (hiss.HighPass(take.Noise.Next()) * 0.9f + whistle.BandPass(take.Noise.Next()) * 0.35f) * flutter;
+        });
+        return take.FinishLoop(2.2f, 0.6f);
+    }
+
+    // Water dripping into a pool: single plinks at uneven intervals over a faint trickle.
+    static float[] Dripping()
+    {
+        var take = new SoundTake(3.4f, 65);
+        var trickle = Filter.Create(1100, 1.5f, SoundTake.Rate);
+        take.Add(0, 3.4f, _ => trickle.BandPass(take.Noise.Next()) * 0.06f);
+        for (float at = 0.05f; at < 3.3f; at += take.Noise.Range(0.25f, 0.6f))
+        {
+            take.Bubble(at, take.Noise.Range(900, 1600), take.Noise.Range(0.015f, 0.03f), take.Noise.Range(2f, 3.5f), take.Noise.Range(0.5f, 1f));
+            take.NoiseBurst(at, 3000, 2f, 0.0003f, 0.003f, 0.15f);
+        }
+        take.AddRoom(0.35f, 0.7f, 0.4f);
+        return take.FinishLoop(3f, 0.6f);
     }
 
     // A heavy foot coming down in water: a deep plunge, a splash that darkens, a slow suck as it lifts.

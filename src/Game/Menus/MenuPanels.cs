@@ -1,0 +1,25 @@
+using Undertow.Platform.Runtime;
+using Undertow.Platform.Scenes;
+using Undertow.Platform.UI;
+
+namespace Undertow.Game.Menus;
+
+/// <summary>Swapping one panel of a menu screen for another.</summary>
+public static class MenuPanels
+{
+    /// <summary>
+    /// Hide <paramref name="hide"/> and show <paramref name="show"/>. A player on the keyboard keeps a
+    /// selection: back on <paramref name="select"/> (the widget that opened the panel), else the first
+    /// widget of the panel that opens.
+    /// </summary>
+    public static void Switch(Engine engine, SceneObject? show, SceneObject? hide, Selectable? select)
+    {
+        bool keyboard = engine.Ui.Selected != null;
+        hide?.SetActive(false);
+        if (show == null) return;
+        show.SetActive(true);
+        if (!keyboard) return;
+        if (select == null || select.IsDestroyed || !select.IsActiveAndEnabled) select = show.GetComponentInChildren<Selectable>();
+        engine.Ui.Select(select);
+    }
+}
