@@ -112,9 +112,7 @@ sealed class BarePainter : IDisposable
             var mesh = gpu.Mesh(r.Mesh);
             var material = gpu.Material(r.Material);
             var localToWorld = r.Transform.LocalToWorld;
-            var centre = Vector3.Transform(mesh.Centre, localToWorld);
-            var s = Vector3.Abs(r.Transform.LossyScale);
-            float radius = mesh.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            var (centre, radius) = mesh.WorldSphere(localToWorld, r.Transform.LossyScale);
             if (!view.Sees(centre, radius)) continue;
             (material.Transparent ? transparent : opaque).Add(new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye)));
         }

@@ -184,9 +184,7 @@ sealed class SceneRenderer : IDisposable
             // A surface that shows this camera's picture cannot be in it.
             if (target != null && ReferenceEquals(material.Reflection, target)) continue;
             var localToWorld = r.Transform.LocalToWorld;
-            var centre = Vector3.Transform(mesh.Centre, localToWorld);
-            var scale = Vector3.Abs(r.Transform.LossyScale);
-            float radius = mesh.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            var (centre, radius) = mesh.WorldSphere(localToWorld, r.Transform.LossyScale);
             if (!view.Sees(centre, radius)) continue;
             if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
             // A render target's view is narrow (through its water): big boxes are worth a closer look.
