@@ -53,14 +53,14 @@ sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         var background = DrawingFrame.ToBytes(env.BackgroundColor with { A = 1 });
 
-        gpu.TargetScale = quality.RenderTargetScale;
-        reflections = quality.RenderTargets;
-        if (reflections) DrawTargetCameras(world, background);
-
         int sw = Math.Max(1, (int)(width * quality.ResolutionScale));
         int sh = Math.Max(1, (int)(height * quality.ResolutionScale));
-        EnsureSceneTarget(sw, sh);
         var main = world.MainCamera;
+        gpu.TargetScale = quality.RenderTargetScale;
+        reflections = quality.RenderTargets;
+        if (reflections) DrawTargetCameras(world, background, main, sw, sh);
+
+        EnsureSceneTarget(sw, sh);
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(background);
         bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
@@ -81,8 +81,9 @@ sealed class SceneRenderer : IDisposable
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
-    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background)
+    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
     {
+        var mainView = main == null ? (ViewVolume?)null : new ViewVolume(main, main.Rect.Z * mainWidth / Math.Max(main.Rect.W * mainHeight, 1f));
         // Few cameras have targets: a selection pass by depth keeps this free of sorting and allocation.
         float after = float.NegativeInfinity;
         while (true)
@@ -95,6 +96,7 @@ sealed class SceneRenderer : IDisposable
             foreach (var c in world.Cameras)
             {
                 if (c.RenderTarget == null || c.Depth != after) continue;
+                if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 var rt = gpu.Target(c.RenderTarget);
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
@@ -102,6 +104,24 @@ sealed class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a surface that mirrors <paramref name="target"/> is in the main camera's view, or the
+    /// target mirrors nothing (then something else may show it). A reflection that no surface in view
+    /// shows is not drawn this frame; its texture keeps the last picture until its water is seen again.
+    /// </summary>
+    bool LookedAt(RenderWorld world, Platform.Rendering.RenderTexture target, in ViewVolume mainView)
+    {
+        bool mirrored = false;
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh == null || r.Material == null || !ReferenceEquals(gpu.Material(r.Material).Reflection, target)) continue;
+            mirrored = true;
+            var (centre, radius) = gpu.Mesh(r.Mesh).WorldSphere(r.Transform.LocalToWorld, r.Transform.LossyScale);
+            if (mainView.Sees(centre, radius)) return true;
+        }
+        return !mirrored;
     }
 
     /// <summary>
