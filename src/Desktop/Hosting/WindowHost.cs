@@ -106,7 +106,11 @@ public static class WindowHost
             Raylib.BeginDrawing();
             var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
             // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
-            if (backdrop is { } colour) Raylib.ClearBackground(colour);
+            if (backdrop is { } colour)
+            {
+                Raylib.ClearBackground(colour);
+                renderer.UploadHidden();
+            }
             else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             UiPainter.DrawScreenSpace(w, h);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

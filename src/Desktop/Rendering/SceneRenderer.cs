@@ -81,6 +81,22 @@ sealed class SceneRenderer : IDisposable
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
+    /// <summary>
+    /// A frame whose picture a widget hides (a menu's backdrop, a scene change's fade at full): nothing
+    /// is drawn, but the scene's new meshes and textures keep going up within the frame's budget, so
+    /// that the fade-in finds them there.
+    /// </summary>
+    public void UploadHidden()
+    {
+        gpu.BeginFrame();
+        foreach (var r in engine.Rendering.MeshRenderers)
+        {
+            if (r.Mesh == null || r.Material == null) continue;
+            gpu.Mesh(r.Mesh);
+            gpu.Material(r.Material);
+        }
+    }
+
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
     {
         var mainView = main == null ? (ViewVolume?)null : new ViewVolume(main, main.Rect.Z * mainWidth / Math.Max(main.Rect.W * mainHeight, 1f));
