@@ -1,4 +1,5 @@
 using Undertow.Game.Content;
+using Undertow.Game.Controls;
 using System.Reflection;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -18,6 +19,7 @@ public class ShippedContentTests
                 ContentRoot = root,
                 ComponentAssemblies = [Assembly.Load("Undertow.Game")],
                 ResourceProviders = [GameContent.Register],
+                EngineSetups = [GameControls.Install], // the actions the player template binds
             },
         });
     }

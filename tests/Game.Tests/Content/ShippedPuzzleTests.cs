@@ -103,7 +103,7 @@ public class ShippedPuzzleTests
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
     }
 
-    public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button" };
+    public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button", "Gamepad X" };
 
     [Theory]
     [MemberData(nameof(HoldControls))]
@@ -120,6 +120,10 @@ public class ShippedPuzzleTests
         {
             case "F": game.Host.PressKey(Key.F); break;
             case "Right mouse button": game.Host.PressMouse(MouseButtons.Right); break;
+            case "Gamepad X": // a hold once it outlasts a tap
+                game.Host.SetGamepadButtons(GamepadButtons.West, true);
+                game.Host.StepSeconds(0.25);
+                break;
             default: finger = game.Host.PressWidget("Use Button"); break;
         }
         game.Host.StepSeconds(0.5);
@@ -129,9 +133,28 @@ public class ShippedPuzzleTests
 
         game.Host.ReleaseKey(Key.F);
         game.Host.ReleaseMouse(MouseButtons.Right);
+        game.Host.SetGamepadButtons(GamepadButtons.West, false);
         if (finger >= 0) game.Host.EndTouch(finger);
         game.Host.Step();
         Assert.False(wheel.GetComponent<Interactable>()!.Using, "letting go ends the hold");
+    }
+
+    [Fact]
+    public void A_tap_of_the_gamepad_s_use_button_turns_the_valve_at_once_as_E_does()
+    {
+        using var game = Start("Level 2");
+        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponent<RotatingPuzzlePiece>()!;
+        float before = wheel.Value;
+        game.Host.StepSeconds(2.6); // the instant use waits 2.5 s after the player appeared, on any control
+
+        game.Host.SetGamepadButtons(GamepadButtons.West, true);
+        game.Host.Step(6);
+        game.Host.SetGamepadButtons(GamepadButtons.West, false);
+        game.Host.Step();
+        game.Host.StepSeconds(2.6);
+
+        Assert.Equal(before + 90f, wheel.Value, 1);
     }
 
     [Theory]

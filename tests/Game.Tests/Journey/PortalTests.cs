@@ -176,7 +176,7 @@ public class PortalTests
     }
 
     [Fact]
-    public void Every_level_but_the_first_has_a_way_back_and_every_spawn_point_stands_clear_of_the_portals()
+    public void Every_level_has_a_way_back_and_every_spawn_point_stands_clear_of_the_portals()
     {
         foreach (var level in ShippedLevels)
         {
@@ -186,7 +186,7 @@ public class PortalTests
             Assert.NotNull(game.PortalOf(forward: true));
             var all = new List<Portal>();
             game.Engine.FindObjectsOfType(all);
-            Assert.True(level == "Level 1" ? all.Count == 1 : all.Count(p => !p.GoingForward) == 1, $"{level}: the way back");
+            Assert.True(all.Count(p => !p.GoingForward) == 1, $"{level}: the way back");
             foreach (int n in new[] { 0, 1 })
             {
                 var point = game.Host.Find($"SpawnPoint {n}");
