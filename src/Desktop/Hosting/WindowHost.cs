@@ -27,6 +27,12 @@ public sealed class WindowHostOptions
     /// before every frame; the keyboard and mouse are then not read, and the run ends when it is over.
     /// </summary>
     public Func<GameSession, IWindowDriver>? Driver { get; init; }
+
+    /// <summary>
+    /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
+    /// returns is disposed before the window closes (the frame benchmark's reference drawing beside the game).
+    /// </summary>
+    public Func<Platform.Runtime.Engine, IDisposable?>? Opened { get; init; }
 }
 
 /// <summary>What plays the game in a window instead of its user.</summary>
@@ -89,6 +95,7 @@ public static class WindowHost
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
+        using var companion = window.Opened?.Invoke(engine);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
         int result = 0;
@@ -124,8 +131,15 @@ public static class WindowHost
 
             bool last = frame == frames;
             Raylib.BeginDrawing();
-            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            UiPainter.DrawScreenSpace(engine, w, h);
+            var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
+            // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
+            if (backdrop is { } colour)
+            {
+                Raylib.ClearBackground(colour);
+                renderer.UploadHidden();
+            }
+            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            UiPainter.DrawScreenSpace(w, h);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {
