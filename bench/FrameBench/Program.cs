@@ -12,14 +12,19 @@ namespace Undertow.Bench.Frames;
 /// The counted frames alternate, in blocks, between the scene as it is and the same scene with its
 /// render-target cameras (the pool's reflection) switched off, so both are measured in one run under
 /// the same load; the figures are printed for each and for both together.
+/// <para>With --bare or --side-by-side the scene is measured against the bare reference loop instead
+/// (<see cref="ReferenceRuns"/>); --compare [frames] [repetitions] [qualities] [scenes…] runs the
+/// side-by-side mode over scenes and quality levels and prints game ÷ bare (<see cref="Comparison"/>).</para>
 /// </summary>
 public static class Program
 {
-    const int WarmUp = 60;
+    public const int WarmUp = 60;
     const int Block = 30;
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--compare") return Comparison.Run(args[1..]);
+        if (args.Contains("--bare") || args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
         var warmUp = new List<double>(WarmUp);

@@ -17,6 +17,7 @@ public static class Program
                 return 0;
             }
             if (options.Validate) return ValidateCommand.Run();
+            if (options.Bot) return BotCommand.Run(options);
             return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
         }
         catch (OptionsException ex)

@@ -1,4 +1,5 @@
 using Undertow.Game.Content;
+using Undertow.Game.Controls;
 using Undertow.Game.Validation;
 using Undertow.Platform.Content;
 using Undertow.Platform.Runtime;
@@ -18,6 +19,7 @@ public static class GameSetup
         ContentRoot = contentRoot ?? ContentRoot.Find(),
         ComponentAssemblies = [typeof(GameSetup).Assembly],
         ResourceProviders = [GameContent.Register],
+        EngineSetups = [GameControls.Install],
     };
 
     /// <summary>An engine with every platform service and the game's content.</summary>

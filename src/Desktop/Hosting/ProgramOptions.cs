@@ -10,12 +10,16 @@ public sealed record ProgramOptions
 {
     public const string Usage =
         "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
-        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate";
+        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | " +
+        "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
     public bool Validate { get; init; }
+
+    /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
+    public bool Bot { get; init; }
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -42,6 +46,11 @@ public sealed record ProgramOptions
             if (args.Count > 1) throw new OptionsException($"validate takes no arguments, but got \"{args[1]}\".");
             return o with { Validate = true };
         }
+        if (args.Count > 0 && args[0] == "bot")
+        {
+            o = o with { Bot = true };
+            i = 1;
+        }
         while (i < args.Count)
         {
             string a = args[i++];
@@ -63,9 +72,12 @@ public sealed record ProgramOptions
                 "--fixed-dt" => o with { FixedDeltaTime = Seconds(a, Value()) },
                 "--quality" => o with { Quality = NonEmpty(a, Value()) },
                 "validate" => throw new OptionsException("validate must come first and alone."),
+                "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
                 _ => throw new OptionsException($"Unknown option \"{a}\"."),
             };
         }
+        if (o.Bot && (o.Frames != null || o.ScreenshotPath != null))
+            throw new OptionsException("bot plays until the levels are done: it takes neither --frames nor --screenshot.");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless.");
         return o;

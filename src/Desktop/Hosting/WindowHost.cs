@@ -21,6 +21,27 @@ public sealed class WindowHostOptions
 
     /// <summary>Called with the engine and the frame's number (from 1) before each frame runs (the frame benchmark's switches).</summary>
     public Action<Engine, int>? BeforeFrame { get; init; }
+
+    /// <summary>
+    /// Plays in place of the person at the window (the bot): made once the engine exists, asked
+    /// before every frame; the keyboard and mouse are then not read, and the run ends when it is over.
+    /// </summary>
+    public Func<GameSession, IWindowDriver>? Driver { get; init; }
+
+    /// <summary>
+    /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
+    /// returns is disposed before the window closes (the frame benchmark's reference drawing beside the game).
+    /// </summary>
+    public Func<Platform.Runtime.Engine, IDisposable?>? Opened { get; init; }
+}
+
+/// <summary>What plays the game in a window instead of its user.</summary>
+public interface IWindowDriver
+{
+    /// <summary>Write this frame's input into the engine's feed.</summary>
+    void BeforeFrame();
+
+    bool IsOver { get; }
 }
 
 /// <summary>
@@ -52,6 +73,7 @@ public static class WindowHost
             if (Rlgl.GetVersion() < GlVersion.OpenGl33)
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             Raylib.SetExitKey(KeyboardKey.Null);
+            InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
             return Loop(options, window, session, scene, warming);
         }
@@ -73,18 +95,29 @@ public static class WindowHost
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
+        using var companion = window.Opened?.Invoke(engine);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
         int result = 0;
         var focus = new FocusWatch();
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested; frame++)
+        var driver = window.Driver?.Invoke(session);
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && driver is not { IsOver: true }; frame++)
         {
             ToggleFullScreenOnRequest();
             overlay.HandleKey();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            InputBridge.Poll(engine, w, h);
-            if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
+            if (driver != null)
+            {
+                // The driver's input only; a window that loses focus does not pause it.
+                engine.Input.Feed.SetScreenSize(Math.Max(1, w), Math.Max(1, h));
+                driver.BeforeFrame();
+            }
+            else
+            {
+                InputBridge.Poll(engine, w, h);
+                if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
+            }
             window.BeforeFrame?.Invoke(engine, frame);
             engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
             // The first scene failed to build: its error line is out, and an empty window is no game.
@@ -93,12 +126,20 @@ public static class WindowHost
                 result = 1;
                 break;
             }
+            InputBridge.ApplyCursor(engine);
             audio?.Update();
 
             bool last = frame == frames;
             Raylib.BeginDrawing();
-            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            UiPainter.DrawScreenSpace(engine, w, h);
+            var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
+            // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
+            if (backdrop is { } colour)
+            {
+                Raylib.ClearBackground(colour);
+                renderer.UploadHidden();
+            }
+            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            UiPainter.DrawScreenSpace(w, h);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {

@@ -8,12 +8,18 @@ namespace Undertow.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's keyboard, mouse and gamepad into the engine's input service each frame.
-/// The mouse's left button is also reported as touch 0, with the position turned to pixels from
-/// the bottom-left corner (y up) like every screen position in the engine.
+/// While the cursor is free the mouse's left button is also reported as touch 0, with the position
+/// turned to pixels from the bottom-left corner (y up) like every screen position in the engine;
+/// while the game holds it captured (mouse look) only its motion is reported. The first gamepad
+/// plugged in is read, whichever slot it came into, so a pad plugged in during play works.
 /// </summary>
 public static class InputBridge
 {
     const float StickDeadZone = 0.15f;
+    const float TriggerPressed = 0.5f;
+    const int GamepadSlots = 4;
+
+    static bool cursorCaptured;
 
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeyTable();
     static readonly Key[] KeyByCode = BuildCodeLookup();
@@ -23,6 +29,8 @@ public static class InputBridge
     {
         var feed = engine.Input.Feed;
         feed.SetScreenSize(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
+        feed.WindowFocused = IsWindowFocused();
+        feed.CursorCaptured = cursorCaptured;
 
         // A key pressed and released within one frame is only in the queue of presses; the feed
         // keeps such a tap down for one frame.
@@ -30,18 +38,38 @@ public static class InputBridge
             if ((uint)code < (uint)KeyByCode.Length) feed.SetKey(KeyByCode[code], true);
         foreach (var (from, to) in Keys) feed.SetKey(to, IsKeyDown(from));
 
-        PollMouse(feed, screenHeight);
+        PollMouse(feed, screenWidth, screenHeight);
         PollGamepad(feed);
     }
 
-    static void PollMouse(InputFeed feed, int screenHeight)
+    /// <summary>A new window starts with its cursor free.</summary>
+    public static void WindowOpened() => cursorCaptured = false;
+
+    /// <summary>
+    /// Called once per frame after the engine ran it: hides and holds the cursor while the game asks
+    /// for it (and the window has the focus), shows and frees it otherwise.
+    /// </summary>
+    public static void ApplyCursor(Engine engine)
+    {
+        bool want = engine.Input.WantsCursorCaptured && IsWindowFocused();
+        if (want == cursorCaptured) return;
+        if (want) DisableCursor();
+        else EnableCursor();
+        cursorCaptured = want;
+    }
+
+    static void PollMouse(InputFeed feed, int screenWidth, int screenHeight)
     {
         var m = GetMousePosition();
-        var position = new Vector2(m.X, screenHeight - m.Y);
+        // A captured cursor has no place of its own (it wanders off unseen): it points where the view
+        // does, at the centre, so a click there presses what the player looks at.
+        var position = cursorCaptured ? new Vector2(screenWidth / 2f, screenHeight / 2f) : new Vector2(m.X, screenHeight - m.Y);
         feed.MousePresent = true;
-        feed.MouseActsAsTouch = true;
+        feed.MouseActsAsTouch = !cursorCaptured;
         feed.MousePosition = position;
         feed.AddScroll(GetMouseWheelMove());
+        var delta = GetMouseDelta();
+        feed.AddMouseDelta(new Vector2(delta.X, -delta.Y));
 
         bool left = IsMouseButtonDown(MouseButton.Left);
         bool leftPressed = IsMouseButtonPressed(MouseButton.Left);
@@ -50,6 +78,12 @@ public static class InputBridge
         feed.SetMouseButton(MouseButtons.Right, IsMouseButtonDown(MouseButton.Right));
         feed.SetMouseButton(MouseButtons.Middle, IsMouseButtonDown(MouseButton.Middle));
 
+        if (cursorCaptured)
+        {
+            // A captured cursor is no finger: a drag that was under way ends.
+            if (feed.IsTouching(0)) feed.EndTouch(0);
+            return;
+        }
         if (leftPressed || (left && !feed.IsTouching(0))) feed.BeginTouch(0, position);
         else if (left) feed.MoveTouch(0, position);
         if (!left && feed.IsTouching(0)) feed.EndTouch(0, position);
@@ -57,30 +91,43 @@ public static class InputBridge
 
     static void PollGamepad(InputFeed feed)
     {
-        if (!IsGamepadAvailable(0))
+        int pad = -1;
+        for (int i = 0; i < GamepadSlots && pad < 0; i++)
+            if (IsGamepadAvailable(i)) pad = i;
+        feed.GamepadConnected = pad >= 0;
+        if (pad < 0)
         {
             feed.GamepadStick = Vector2.Zero;
+            feed.GamepadRightStick = Vector2.Zero;
             feed.GamepadButtons = GamepadButtons.None;
             return;
         }
-        // The pad reports y growing downwards; the engine's stick points up.
-        var stick = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        // The pad reports y growing downwards; the engine's sticks point up.
+        var stick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         float length = stick.Length();
         feed.GamepadStick = length <= StickDeadZone ? Vector2.Zero : length > 1f ? stick / length : stick;
+        // The right stick goes as it is: the look control applies its own dead zone.
+        feed.GamepadRightStick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.RightX), -GetGamepadAxisMovement(pad, GamepadAxis.RightY));
 
         var buttons = GamepadButtons.None;
-        if (IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) buttons |= GamepadButtons.South;
-        if (IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) buttons |= GamepadButtons.East;
-        if (IsGamepadButtonDown(0, GamepadButton.RightFaceLeft)) buttons |= GamepadButtons.West;
-        if (IsGamepadButtonDown(0, GamepadButton.RightFaceUp)) buttons |= GamepadButtons.North;
-        if (IsGamepadButtonDown(0, GamepadButton.MiddleRight)) buttons |= GamepadButtons.Start;
-        if (IsGamepadButtonDown(0, GamepadButton.MiddleLeft)) buttons |= GamepadButtons.Select;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) buttons |= GamepadButtons.DPadUp;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) buttons |= GamepadButtons.DPadDown;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) buttons |= GamepadButtons.DPadLeft;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) buttons |= GamepadButtons.DPadRight;
+        foreach (var (from, to) in PadButtons)
+            if (IsGamepadButtonDown(pad, from)) buttons |= to;
+        // Triggers rest at -1 and read 1 pulled fully.
+        if (GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerPressed) buttons |= GamepadButtons.LeftTrigger;
+        if (GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerPressed) buttons |= GamepadButtons.RightTrigger;
         feed.GamepadButtons = buttons;
     }
+
+    static readonly (GamepadButton From, GamepadButtons To)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtons.South), (GamepadButton.RightFaceRight, GamepadButtons.East),
+        (GamepadButton.RightFaceLeft, GamepadButtons.West), (GamepadButton.RightFaceUp, GamepadButtons.North),
+        (GamepadButton.MiddleRight, GamepadButtons.Start), (GamepadButton.MiddleLeft, GamepadButtons.Select),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DPadUp), (GamepadButton.LeftFaceDown, GamepadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DPadLeft), (GamepadButton.LeftFaceRight, GamepadButtons.DPadRight),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder), (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
+        (GamepadButton.LeftThumb, GamepadButtons.LeftStick), (GamepadButton.RightThumb, GamepadButtons.RightStick),
+    ];
 
     static Key[] BuildCodeLookup()
     {

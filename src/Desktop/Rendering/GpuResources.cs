@@ -15,6 +15,13 @@ sealed class GpuMesh
     public int Version;
     public Vector3 Centre;
     public float Radius;
+
+    /// <summary>The bounding sphere in the world of the mesh drawn with <paramref name="localToWorld"/> (whose scale is <paramref name="lossyScale"/>).</summary>
+    public (Vector3 Centre, float Radius) WorldSphere(in Matrix4x4 localToWorld, Vector3 lossyScale)
+    {
+        var scale = Vector3.Abs(lossyScale);
+        return (Vector3.Transform(Centre, localToWorld), Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    }
 }
 
 /// <summary>A material on the graphics device: the library's material and our shader's extra settings.</summary>

@@ -45,7 +45,8 @@ sealed unsafe class LitShader : IDisposable
     public void SetAmbient(Vector3 color) => Set(ambient, ref lastAmbient, color);
 
     /// <summary>Fog colour and density; density 0 turns fog off.</summary>
-    public void SetFog(Vector4 colorAndDensity) => Set(fog, ref lastFog, colorAndDensity);
+    public void SetFog(Vector4 colorAndDensity) =>
+        Set(fog, ref lastFog, colorAndDensity with { W = colorAndDensity.W * colorAndDensity.W * 1.442695f });
 
     /// <summary>The reflection camera of a water surface (see the shader) and the time that moves the ripples.</summary>
     public void SetReflection(Vector4 positionAndTime, Vector4 rightAndTanX, Vector4 upAndTanY, Vector3 forward)
@@ -56,10 +57,18 @@ sealed unsafe class LitShader : IDisposable
         Set(reflForward, ref lastReflForward, forward);
     }
 
+    /// <summary>
+    /// The material's emission and surface (smoothness, normal strength, world texture size); what the
+    /// shader derives from the surface is worked out here once rather than for every pixel.
+    /// </summary>
     public void SetMaterial(Vector3 emissionColor, Vector4 surfaceSettings)
     {
         Set(emission, ref lastEmission, emissionColor);
-        Set(surface, ref lastSurface, surfaceSettings);
+        float smoothness = surfaceSettings.X;
+        // Highlights as exp2(s × (cos − 1)), close to cos^s, s from 8 (rough) to 96 (polished).
+        float exponent = (8f + (96f - 8f) * smoothness) * 1.442695f;
+        var derived = new Vector4(smoothness, surfaceSettings.Y, surfaceSettings.Z > 0 ? 1f / surfaceSettings.Z : 0f, exponent);
+        Set(surface, ref lastSurface, derived);
     }
 
     /// <summary>

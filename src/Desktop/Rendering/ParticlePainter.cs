@@ -10,8 +10,10 @@ sealed class ParticlePainter(GpuResources gpu)
     const int Quads = 0x0007;
     readonly Texture2D dot = gpu.Texture(BuiltInTextures.Find("Textures/Particle")!);
 
-    public void Draw(RenderList<ParticleEmitter> emitters, Camera camera, Vector4 fog)
+    /// <summary>Draw the live particles; false when there were none.</summary>
+    public bool Draw(RenderList<ParticleEmitter> emitters, Camera camera, Vector4 fog)
     {
+        bool any = false;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var eye = camera.Transform.Position;
@@ -21,6 +23,7 @@ sealed class ParticlePainter(GpuResources gpu)
         foreach (var e in emitters)
         {
             if (e.ParticleCount == 0) continue;
+            any = true;
             if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
             Rlgl.SetTexture(dot.Id);
             Rlgl.Begin(Quads);
@@ -53,6 +56,7 @@ sealed class ParticlePainter(GpuResources gpu)
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return any;
     }
 
     static void Corner(Vector3 p, float u, float v)

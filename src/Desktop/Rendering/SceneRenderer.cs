@@ -53,29 +53,53 @@ sealed class SceneRenderer : IDisposable
         var env = world.Environment;
         var background = DrawingFrame.ToBytes(env.BackgroundColor with { A = 1 });
 
-        gpu.TargetScale = quality.RenderTargetScale;
-        reflections = quality.RenderTargets;
-        if (reflections) DrawTargetCameras(world, background);
-
         int sw = Math.Max(1, (int)(width * quality.ResolutionScale));
         int sh = Math.Max(1, (int)(height * quality.ResolutionScale));
-        EnsureSceneTarget(sw, sh);
         var main = world.MainCamera;
+        gpu.TargetScale = quality.RenderTargetScale;
+        reflections = quality.RenderTargets;
+        if (reflections) DrawTargetCameras(world, background, main, sw, sh);
+
+        EnsureSceneTarget(sw, sh);
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(background);
-        if (main != null && main.RenderTarget == null) DrawView(main, sw, sh, worldUi: true);
+        bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
 
         // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
         // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
         Rlgl.DisableDepthTest();
-        Raylib.ClearBackground(background);
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
+        // Nothing but the background: the window clears to its graded colour, and no pass runs over
+        // it, unless grain must move over it.
+        if (!drew && settings.GrainIntensity <= 0)
+        {
+            Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
+            return;
+        }
+        Raylib.ClearBackground(background);
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
-    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background)
+    /// <summary>
+    /// A frame whose picture a widget hides (a menu's backdrop, a scene change's fade at full): nothing
+    /// is drawn, but the scene's new meshes and textures keep going up within the frame's budget, so
+    /// that the fade-in finds them there.
+    /// </summary>
+    public void UploadHidden()
     {
+        gpu.BeginFrame();
+        foreach (var r in engine.Rendering.MeshRenderers)
+        {
+            if (r.Mesh == null || r.Material == null) continue;
+            gpu.Mesh(r.Mesh);
+            gpu.Material(r.Material);
+        }
+    }
+
+    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
+    {
+        var mainView = main == null ? (ViewVolume?)null : new ViewVolume(main, main.Rect.Z * mainWidth / Math.Max(main.Rect.W * mainHeight, 1f));
         // Few cameras have targets: a selection pass by depth keeps this free of sorting and allocation.
         float after = float.NegativeInfinity;
         while (true)
@@ -88,6 +112,7 @@ sealed class SceneRenderer : IDisposable
             foreach (var c in world.Cameras)
             {
                 if (c.RenderTarget == null || c.Depth != after) continue;
+                if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 var rt = gpu.Target(c.RenderTarget);
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
@@ -95,6 +120,24 @@ sealed class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a surface that mirrors <paramref name="target"/> is in the main camera's view, or the
+    /// target mirrors nothing (then something else may show it). A reflection that no surface in view
+    /// shows is not drawn this frame; its texture keeps the last picture until its water is seen again.
+    /// </summary>
+    bool LookedAt(RenderWorld world, Platform.Rendering.RenderTexture target, in ViewVolume mainView)
+    {
+        bool mirrored = false;
+        foreach (var r in world.MeshRenderers)
+        {
+            if (r.Mesh == null || r.Material == null || !ReferenceEquals(gpu.Material(r.Material).Reflection, target)) continue;
+            mirrored = true;
+            var (centre, radius) = gpu.Mesh(r.Mesh).WorldSphere(r.Transform.LocalToWorld, r.Transform.LossyScale);
+            if (mainView.Sees(centre, radius)) return true;
+        }
+        return !mirrored;
     }
 
     /// <summary>
@@ -126,11 +169,12 @@ sealed class SceneRenderer : IDisposable
         return Vector4.Clamp(bounds + new Vector4(-margin, -margin, margin, margin), Vector4.Zero, Vector4.One);
     }
 
-    void DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi) =>
+    /// <summary>Draw what <paramref name="camera"/> sees; false when that was nothing (only the background shows).</summary>
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi) =>
         DrawView(camera, targetWidth, targetHeight, worldUi, new Vector4(0, 0, 1, 1));
 
     /// <param name="seen">The part of the viewport that is drawn (min x, min y, max x, max y); the rest keeps the background.</param>
-    void DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi, Vector4 seen)
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi, Vector4 seen)
     {
         var world = engine.Rendering;
         var quality = world.Quality;
@@ -157,7 +201,7 @@ sealed class SceneRenderer : IDisposable
             if (seen.X >= seen.Z || seen.Y >= seen.W)
             {
                 DrawingFrame.End3D();
-                return;
+                return false;
             }
             Rlgl.EnableScissorTest();
             int sx = vx + (int)(seen.X * vw), sy = vy + (int)(seen.Y * vh);
@@ -176,9 +220,7 @@ sealed class SceneRenderer : IDisposable
             // A surface that shows this camera's picture cannot be in it.
             if (target != null && ReferenceEquals(material.Reflection, target)) continue;
             var localToWorld = r.Transform.LocalToWorld;
-            var centre = Vector3.Transform(mesh.Centre, localToWorld);
-            var scale = Vector3.Abs(r.Transform.LossyScale);
-            float radius = mesh.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            var (centre, radius) = mesh.WorldSphere(localToWorld, r.Transform.LossyScale);
             if (!view.Sees(centre, radius)) continue;
             if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
             // A render target's view is narrow (through its water): big boxes are worth a closer look.
@@ -198,15 +240,17 @@ sealed class SceneRenderer : IDisposable
                 DrawOne(t.Mesh, t.Material, t.LocalToWorld, t.Centre, t.Radius, quality);
             Rlgl.EnableDepthMask();
         }
+        bool drew = opaque.Count + transparent.Count > 0;
         // Particles are left out of reflections: small, soft and costly to sort a second time.
-        if (!targetPass) particles.Draw(world.ParticleEmitters, camera, fog);
-        if (worldUi) UiPainter.DrawWorldSpace(engine);
+        if (!targetPass) drew |= particles.Draw(world.ParticleEmitters, camera, fog);
+        if (worldUi) drew |= UiPainter.DrawWorldSpace(engine);
         DrawingFrame.End3D();
         if (scissor)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
+        return drew;
     }
 
     unsafe void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)

@@ -53,6 +53,7 @@ static class ShaderSources
     // The lights chosen for the object (SceneLights.SelectFor), in world space.
     // lightPosRange: position, 1 / range². lightColor: colour × intensity, 1 / (cos inner − cos outer).
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
+    // surface (LitShader.SetMaterial): smoothness, normal strength, 1 / world texture size, highlight exponent × log2(e).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
     // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR and REFLECTION defined or not, since a software renderer
     // runs both sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
@@ -115,7 +116,7 @@ static class ShaderSources
             if (a.x >= a.y && a.x >= a.z) { uv = fragPos.zy; t = vec3(0.0, 0.0, 1.0); b = vec3(0.0, 1.0, 0.0); }
             else if (a.y >= a.z) { uv = fragPos.xz; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 0.0, 1.0); }
             else { uv = fragPos.xy; t = vec3(1.0, 0.0, 0.0); b = vec3(0.0, 1.0, 0.0); }
-            uv /= surface.z;
+            uv *= surface.z;
         #else
             vec2 uv = fragUv;
             vec3 t = fragTangent.xyz;
@@ -139,7 +140,7 @@ static class ShaderSources
             vec3 toEye = normalize(viewPos - fragPos);
         #endif
             // Highlights as exp2(s × (cos − 1)), close to cos^s near the peak at half the cost of pow.
-            float shininess = mix(8.0, 96.0, surface.x) * 1.4427;
+            float shininess = surface.w;
             vec3 diffuse = ambient * occlusion;
             vec3 specular = vec3(0.0);
         #if LIGHTS > 0
@@ -186,26 +187,31 @@ static class ShaderSources
             alpha = mix(alpha, 1.0, reflectivity * 0.5);
         #endif
         #ifdef FOG
-            float fd = fog.a * length(viewPos - fragPos);
-            color = mix(fog.rgb, color, exp(-fd * fd));
+            // fog.a is density² × log2(e): exp2(−d² · fog.a) = exp(−(density · distance)²), with no square root.
+            vec3 fromEye = fragPos - viewPos;
+            color = mix(fog.rgb, color, exp2(-dot(fromEye, fromEye) * fog.a));
         #endif
             finalColor = vec4(color, alpha);
         }
         """;
 
-    // Lift, gamma and gain, then grain; see LiftGammaGain and FilmGrain for the meaning of the values.
+    // Lift, gamma and gain, then grain; see LiftGammaGain and FilmGrain for the meaning of the values,
+    // and PostProcessPass.Grade for how they become the uniforms.
     public static string PostFragmentVariant(bool gamma, bool grain) =>
         Version + (gamma ? "#define GAMMA\n" : "") + (grain ? "#define GRAIN\n" : "") + PostFragment;
 
     // Compiled with GAMMA and GRAIN defined only when they are not neutral: their pow and hash cost
-    // the most of this full-screen pass.
+    // the most of this full-screen pass. Everything that depends only on the settings is worked out
+    // once per frame on the CPU (a software renderer would repeat it for every pixel): lift and gain
+    // are one multiply-add per channel (scale, offset), gamma its reciprocal exponent, the grain
+    // its strength in dark and light (grain.x − grain.y × luma).
     public const string PostFragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 lift;
-        uniform vec4 gamma;
-        uniform vec4 gain;
+        uniform vec3 scale;
+        uniform vec3 offset;
+        uniform vec3 invGamma;
         uniform vec2 grain;
         uniform float seed;
         out vec4 finalColor;
@@ -219,19 +225,13 @@ static class ShaderSources
 
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            const vec3 lumaWeights = vec3(0.2126, 0.7152, 0.0722);
-            vec3 liftOffset = (lift.rgb - dot(lift.rgb, lumaWeights) + lift.w) * 0.25;
-            c = c * gain.rgb * (1.0 + gain.w);
-            c = c + liftOffset * (1.0 - c);
+            vec3 c = texture(texture0, fragTexCoord).rgb * scale + offset;
         #ifdef GAMMA
-            vec3 g = max(gamma.rgb * (1.0 + gamma.w), vec3(0.01));
-            c = pow(max(c, vec3(0.0)), 1.0 / g);
+            c = pow(max(c, vec3(0.0)), invGamma);
         #endif
         #ifdef GRAIN
-            float noise = hash(gl_FragCoord.xy + seed) - 0.5;
-            float luma = dot(c, lumaWeights);
-            c += noise * grain.x * 0.4 * mix(1.0, 1.0 - luma, grain.y);
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c += (hash(gl_FragCoord.xy + seed) - 0.5) * (grain.x - grain.y * luma);
         #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -42,6 +43,15 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     public Font Font => font;
+
+    /// <summary>Counts the atlas's loads: glyph places laid out against an older atlas are stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// The middle of the white 3 × 3 corner the library leaves at the bottom right of a generated
+    /// atlas (for drawing plain shapes from the text's texture), or null when the atlas has none.
+    /// </summary>
+    public Vector2? WhiteTexelUv { get; private set; }
     public float BaseHeight => font.BaseSize;
 
     /// <summary>Load the glyphs of <paramref name="text"/> that the font lacks (once per new character).</summary>
@@ -103,9 +113,31 @@ internal sealed unsafe class UiFont : IDisposable
             }
         }
         if (!owned) font = GetFontDefault();
+        Version++;
+        WhiteTexelUv = owned ? FindWhiteCorner(font.Texture) : null;
         glyphIndex.Clear();
         for (int i = 0; i < font.GlyphCount; i++) glyphIndex[font.Glyphs[i].Value] = i;
         fallbackIndex = glyphIndex.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    // Read back once per load: the corner is there in the libraries that make it, and checked rather than assumed.
+    static Vector2? FindWhiteCorner(Texture2D atlas)
+    {
+        var image = LoadImageFromTexture(atlas);
+        try
+        {
+            for (int dy = 1; dy <= 3; dy++)
+            for (int dx = 1; dx <= 3; dx++)
+            {
+                var c = GetImageColor(image, atlas.Width - dx, atlas.Height - dy);
+                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+        return new Vector2((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
     }
 
     void Unload()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Undertow.Platform.UI;
 using Image = Undertow.Platform.UI.Image;
@@ -10,7 +9,6 @@ namespace Undertow.Desktop.Ui;
 public static partial class UiPainter
 {
     const int CircleSegments = 32;
-    const float LineSpacing = 1.15f;
 
     static readonly Vector4 PlainButtonColor = new(0.16f, 0.16f, 0.18f, 0.9f);
     static readonly Vector4 SelectionOutline = new(1f, 0.85f, 0.3f, 1f);
@@ -49,8 +47,12 @@ public static partial class UiPainter
     {
         var color = ToColor(image.Color * tint, alpha);
         if (color.A == 0) return;
-        uint texture = Rlgl.GetTextureIdDefault();
-        if (image.Texture != null && TextureSource != null) texture = TextureSource(image.Texture).Id;
+        if (image.Texture == null || TextureSource == null)
+        {
+            DrawPlainImage(s, rect, image, color);
+            return;
+        }
+        uint texture = TextureSource(image.Texture).Id;
         switch (image.FillMethod)
         {
             case FillMethod.None:
@@ -64,6 +66,26 @@ public static partial class UiPainter
                 Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
                 int count = FillGeometry.Radial(rect, image.FillAmount, image.FillClockwise, points);
                 for (int i = 1; i + 1 < count; i++) s.Triangle(points[0], points[i], points[i + 1], color, texture, rect);
+                break;
+        }
+    }
+
+    // An image in its colour only, drawn from the same texture as the text.
+    static void DrawPlainImage(in UiSurface s, UiRect rect, Image image, Color color)
+    {
+        switch (image.FillMethod)
+        {
+            case FillMethod.None:
+                s.Rect(rect, color);
+                break;
+            case FillMethod.Horizontal:
+                float amount = Math.Clamp(image.FillAmount, 0f, 1f);
+                if (amount > 0f) s.Rect(FillGeometry.Horizontal(rect, amount), color);
+                break;
+            case FillMethod.Radial:
+                Span<Vector2> points = stackalloc Vector2[FillGeometry.MaxRadialPoints];
+                int count = FillGeometry.Radial(rect, image.FillAmount, image.FillClockwise, points);
+                for (int i = 1; i + 1 < count; i++) s.Triangle(points[0], points[i], points[i + 1], color);
                 break;
         }
     }
@@ -91,10 +113,8 @@ public static partial class UiPainter
     static void DrawCircle(in UiSurface s, Vector2 centre, float radius, Color color)
     {
         if (radius <= 0f || color.A == 0) return;
-        uint texture = Rlgl.GetTextureIdDefault();
-        var box = new UiRect(centre.X - radius, centre.Y - radius, radius * 2, radius * 2);
         for (int i = 0; i < CircleSegments; i++)
-            s.Triangle(centre, centre + UnitCircle[i] * radius, centre + UnitCircle[i + 1] * radius, color, texture, box);
+            s.Triangle(centre, centre + UnitCircle[i] * radius, centre + UnitCircle[i + 1] * radius, color);
     }
 
     static void DrawOutline(in UiSurface s, UiRect r, float width, Color color)
@@ -107,59 +127,11 @@ public static partial class UiPainter
 
     static void DrawLabel(in UiSurface s, UiRect rect, Label label, float alpha)
     {
-        var text = label.Text;
-        if (string.IsNullOrEmpty(text) || label.FontSize <= 0f) return;
+        if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f) return;
         var color = ToColor(label.Color, alpha);
         if (color.A == 0) return;
-        font ??= new UiFont();
-        font.Cover(text);
-
-        float size = label.FontSize;
-        int lines = 1;
-        foreach (char c in text)
-            if (c == '\n') lines++;
-        float blockHeight = size + (lines - 1) * size * LineSpacing;
-        var align = Label.AlignmentFactors(label.Alignment);
-        float top = rect.Y + blockHeight + (rect.Height - blockHeight) * align.Y;
-
-        var rest = text.AsSpan();
-        for (int line = 0; line < lines; line++)
-        {
-            int end = rest.IndexOf('\n');
-            var span = end < 0 ? rest : rest[..end];
-            float width = font.MeasureLine(span, size);
-            DrawLine(s, span, new Vector2(rect.X + (rect.Width - width) * align.X, top - line * size * LineSpacing), size, color);
-            rest = end < 0 ? ReadOnlySpan<char>.Empty : rest[(end + 1)..];
-        }
-    }
-
-    // One line of glyph quads; `origin` is the line's top-left corner in canvas units (y up).
-    static void DrawLine(in UiSurface s, ReadOnlySpan<char> line, Vector2 origin, float size, Color color)
-    {
-        var f = font!;
-        float scale = size / f.BaseHeight;
-        float pad = f.Padding;
-        var atlas = f.Font.Texture;
-        float texW = atlas.Width, texH = atlas.Height;
-        float x = origin.X;
-        for (int i = 0; i < line.Length;)
-        {
-            Rune.DecodeFromUtf16(line[i..], out var rune, out int used);
-            i += used;
-            int index = f.GlyphIndex(rune.Value);
-            if (rune.Value != ' ' && rune.Value != '\t')
-            {
-                var g = f.Glyph(index);
-                var rec = f.Rec(index);
-                float left = x + (g.OffsetX - pad) * scale;
-                float glyphTop = origin.Y - (g.OffsetY - pad) * scale;
-                float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
-                var uvMin = new Vector2((rec.X - pad) / texW, (rec.Y - pad) / texH);
-                var uvMax = new Vector2((rec.X + rec.Width + pad) / texW, (rec.Y + rec.Height + pad) / texH);
-                s.Rect(new UiRect(left, glyphTop - h, w, h), color, atlas.Id, uvMin, uvMax);
-            }
-            x += f.Advance(index, scale);
-        }
+        var f = Font;
+        GlyphRun.Of(label, rect, f).Draw(s, color, f.Font.Texture.Id);
     }
 
     static Color ToColor(Vector4 c, float alpha) => new(

@@ -14,7 +14,30 @@ namespace Undertow.Desktop.Ui;
 public static partial class UiPainter
 {
     static readonly List<UiNode> nodes = new();
+    // This frame's screen-space canvases and their nodes (PrepareScreenSpace), reused from frame to frame.
+    static readonly List<Canvas> screenCanvases = new();
+    static readonly List<List<UiNode>> screenNodes = new();
+    static int screenCanvasCount, backdropCanvas = -1, backdropNode;
     static UiFont? font;
+
+    static UiFont Font => font ??= new UiFont();
+
+    // Plain colour from the font's atlas when it has a white corner, so that a canvas's rectangles
+    // and text go out in one draw call rather than one per change of texture.
+    static void UsePlainTexture()
+    {
+        var f = Font;
+        if (f.WhiteTexelUv is { } uv)
+        {
+            UiSurface.PlainTexture = f.Font.Texture.Id;
+            UiSurface.PlainUv = uv;
+        }
+        else
+        {
+            UiSurface.PlainTexture = Rlgl.GetTextureIdDefault();
+            UiSurface.PlainUv = new Vector2(0.5f);
+        }
+    }
 
     /// <summary>
     /// Gives the drawing library's texture for an image's texture path (the renderer's texture
@@ -22,12 +45,13 @@ public static partial class UiPainter
     /// </summary>
     public static Func<Undertow.Platform.Rendering.Texture, Texture2D>? TextureSource { get; set; }
 
-    /// <summary>World-space canvases; called inside the 3D pass with the main camera's view.</summary>
-    public static void DrawWorldSpace(Engine engine)
+    /// <summary>World-space canvases; called inside the 3D pass with the main camera's view. False when there are none.</summary>
+    public static bool DrawWorldSpace(Engine engine)
     {
         var ui = engine.Ui;
         var canvases = ui.Canvases;
-        if (!AnyOf(canvases, CanvasRenderMode.WorldSpace)) return;
+        if (!AnyOf(canvases, CanvasRenderMode.WorldSpace)) return false;
+        UsePlainTexture();
         // Both faces are seen, and see-through widgets must not hide what is drawn after them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -41,24 +65,64 @@ public static partial class UiPainter
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return true;
     }
 
-    /// <summary>Screen-space canvases over the finished picture.</summary>
-    public static void DrawScreenSpace(Engine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Lay out this frame's screen-space canvases and find their backdrop (<see cref="UiBackdrop"/>):
+    /// its colour, when one hides everything beneath, for the window to clear to instead of drawing
+    /// the 3D picture; null otherwise. Call before <see cref="DrawScreenSpace"/> in the same frame.
+    /// </summary>
+    public static Color? PrepareScreenSpace(Engine engine, int screenWidth, int screenHeight)
     {
-        var ui = engine.Ui;
-        if (screenWidth <= 0 || screenHeight <= 0) return;
-        var canvases = ui.Canvases;
-        if (!AnyOf(canvases, CanvasRenderMode.ScreenSpace)) return;
+        screenCanvasCount = 0;
+        backdropCanvas = -1;
+        if (screenWidth <= 0 || screenHeight <= 0) return null;
+        var canvases = engine.Ui.Canvases;
         var screen = new Vector2(screenWidth, screenHeight);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        Vector4 color = default;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
-            DrawCanvas(canvas, screen, UiSurface.Screen(canvas.ScaleFactor(screen), screenHeight));
+            if (screenCanvasCount == screenCanvases.Count)
+            {
+                screenCanvases.Add(null!);
+                screenNodes.Add(new List<UiNode>());
+            }
+            var list = screenNodes[screenCanvasCount];
+            screenCanvases[screenCanvasCount] = canvas;
+            UiTree.Collect(canvas, screen, list);
+            int at = UiBackdrop.Find(list, canvas.RootRect(screen), out var c);
+            if (at >= 0)
+            {
+                backdropCanvas = screenCanvasCount;
+                backdropNode = at;
+                color = c;
+            }
+            screenCanvasCount++;
         }
+        return backdropCanvas < 0 ? null : ToColor(color, 1f);
+    }
+
+    /// <summary>The screen-space canvases laid out by <see cref="PrepareScreenSpace"/>, over the finished picture, from the backdrop on.</summary>
+    public static void DrawScreenSpace(int screenWidth, int screenHeight)
+    {
+        if (screenCanvasCount == 0) return;
+        var screen = new Vector2(screenWidth, screenHeight);
+        UsePlainTexture();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = Math.Max(0, backdropCanvas); i < screenCanvasCount; i++)
+        {
+            var canvas = screenCanvases[i];
+            var surface = UiSurface.Screen(canvas.ScaleFactor(screen), screenHeight);
+            var list = screenNodes[i];
+            for (int j = i == backdropCanvas ? backdropNode + 1 : 0; j < list.Count; j++)
+                if (list[j].Alpha > 0f) DrawNode(surface, list[j]);
+            screenCanvases[i] = null!;
+        }
+        screenCanvasCount = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -63,7 +63,19 @@ internal readonly struct UiSurface
             new(r.X, r.Y + r.Height), new(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X + r.Width, r.Y + r.Height),
             uvMin, new(uvMin.X, uvMax.Y), uvMax, new(uvMax.X, uvMin.Y));
 
-    public void Rect(UiRect r, Color color) => Rect(r, color, Rlgl.GetTextureIdDefault(), Vector2.Zero, Vector2.One);
+    /// <summary>
+    /// Where plain colour is taken from: a white corner of the font's atlas, so that rectangles and
+    /// text share one texture and go out in one draw call; the library's white texture otherwise
+    /// (<see cref="UiPainter"/> sets it before drawing).
+    /// </summary>
+    public static uint PlainTexture;
+    public static Vector2 PlainUv = new(0.5f);
+
+    public void Rect(UiRect r, Color color) => Rect(r, color, PlainTexture, PlainUv, PlainUv);
+
+    /// <summary>A triangle in plain colour.</summary>
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        Quad(PlainTexture, color, a, b, c, c, PlainUv, PlainUv, PlainUv, PlainUv);
 
     /// <summary>A triangle (as a quad with its last corner repeated); <paramref name="uvOf"/> is the rectangle the texture spans.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color, uint texture, UiRect uvOf) =>

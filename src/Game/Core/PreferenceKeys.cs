@@ -58,6 +58,40 @@ public static class PreferenceKeys
     /// <summary>int flag: haptics switched off.</summary>
     public const string HapticsOff = "HapticsOff";
 
+    /// <summary>float: brightness of the picture, a factor 0.5 to 1.5 in the post pass; 0.0 means not customised (1).</summary>
+    public const string Brightness = "Brightness";
+
+    // Controls (the "Controls" page of the options).
+
+    /// <summary>string: the key bound to an action ("KeyBinding Jump" = "Space"); empty means the default.</summary>
+    public const string KeyBindingFormat = "KeyBinding {0}";
+
+    /// <summary>string: the gamepad button bound to an action ("PadBinding Jump" = "South"); empty means the default.</summary>
+    public const string PadBindingFormat = "PadBinding {0}";
+
+    /// <summary>int flag: look by dragging the mouse (as a finger) instead of the captured mouse.</summary>
+    public const string DragLook = "DragLook";
+
+    /// <summary>int flag: the vertical look of the mouse and the gamepad is inverted.</summary>
+    public const string InvertLook = "InvertLook";
+
+    /// <summary>float: gamepad look sensitivity multiplier; 0.0 means not customised (1).</summary>
+    public const string PadSensitivity = "PadSensitivity";
+
+    /// <summary>int: the on-screen joystick and buttons: 0 shown while touch or drag look is in use, 1 always, 2 never.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
+    // Accessibility.
+
+    /// <summary>int flag: captions of the sounds that matter are shown.</summary>
+    public const string Captions = "Captions";
+
+    /// <summary>int flag: the player has set the cap on the screen interference.</summary>
+    public const string CustomInterferenceCap = "CustomInterferenceCap";
+
+    /// <summary>float: the most film grain and lift the screen interference may reach, 0 to 1; read only when "CustomInterferenceCap" is 1.</summary>
+    public const string InterferenceCap = "InterferenceCap";
+
     // Rewards.
 
     /// <summary>int: the reward the next completed rewarded video grants; 1 is a continue, 0 none.</summary>

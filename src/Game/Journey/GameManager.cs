@@ -1,3 +1,4 @@
+using Undertow.Game.Controls;
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
 using Undertow.Platform.Runtime;
@@ -33,7 +34,7 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (Engine.Input.GetButtonDown(GameControls.Menu)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
         if (Insanity >= MaxInsanity && !MonsterUp) SpawnMonster();
     }
 

@@ -1,3 +1,4 @@
+using Undertow.Game.Controls;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Audio;
@@ -51,6 +52,15 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
     /// <summary>Shows whether haptics are on ("Haptics: On" / "Haptics: Off").</summary>
     public Label? labelHaptics;
 
+    /// <summary>The picture's brightness ("Brightness"), put on the renderer at once; optional.</summary>
+    public Slider? sliderBrightness;
+
+    /// <summary>The panel the options show on; Escape (or the gamepad's B) leaves only while it shows. When empty, the master volume's slider tells.</summary>
+    public SceneObject? panel;
+
+    /// <summary>The controls page, whose waiting for a key to bind takes Escape for itself; optional.</summary>
+    public ControlsPage? controlsPage;
+
     IReadOnlyList<string> qualityNames = [];
 
     public string? CheckOnLoad()
@@ -78,14 +88,16 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape) && IsShowing) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        var input = Engine.Input;
+        bool back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButtons.East);
+        if (back && IsShowing && !(controlsPage is { HoldsKeys: true })) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
     }
 
     /// <summary>
-    /// The options screen is on view while its widgets are. As a panel of the main menu it is often
-    /// hidden, and Escape on the menu itself must not fade the menu into itself.
+    /// The options screen is on view while its panel (or its widgets) is. As a panel of the main menu
+    /// it is often hidden, and Escape on the menu itself must not fade the menu into itself.
     /// </summary>
-    bool IsShowing => sliderAudio == null || sliderAudio.SceneObject.ActiveInHierarchy;
+    bool IsShowing => panel != null ? panel.ActiveInHierarchy : sliderAudio == null || sliderAudio.SceneObject.ActiveInHierarchy;
 
     /// <summary>Show the stored choices: the volumes (applied to the mixer), field of view, sensitivity, quality (applied) and haptics.</summary>
     public void UpdateOptions()
@@ -113,6 +125,7 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
             sliderSensitivity.Value = sensitivity;
             SetSensitivity(sliderSensitivity.Value);
         }
+        if (sliderBrightness != null) sliderBrightness.SetValueWithoutNotify(PictureSettings.Brightness(Engine));
         UpdateQuality();
         if (labelHaptics != null)
             labelHaptics.Text = prefs.GetInt(PreferenceKeys.HapticsOff) == 1 ? HapticsOffText : HapticsOnText;
@@ -154,6 +167,14 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
         if (value <= 0f || !Settled) return;
         Engine.Prefs.SetFloat(PreferenceKeys.CustomSensitivity, value);
         SetSensitivity(value);
+    }
+
+    /// <summary>For the brightness slider: stores the brightness and puts it on the picture at once.</summary>
+    public void SliderBrightnessChanged(float value)
+    {
+        if (value <= 0f || !Settled) return;
+        Engine.Prefs.SetFloat(PreferenceKeys.Brightness, value);
+        PictureSettings.Apply(Engine);
     }
 
     /// <summary>Step to the next quality level, after the last back to the first, and store it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Game.Controls;
 using Undertow.Game.Core;
 using Undertow.Platform.Input;
 using Undertow.Platform.Rendering;
@@ -59,7 +60,8 @@ public sealed partial class PlayerController
 
     void HandleUseKey()
     {
-        if (Engine.Input.GetKeyDown(Key.E)) UseInstantly();
+        // The keyboard's use key acts at once; the gamepad's use button holds or taps (HeldControl).
+        if (Engine.Input.GetKeyDown(Engine.Input.Bindings[GameControls.Use].Key)) UseInstantly();
     }
 
     void HandleInteractions()

@@ -1,3 +1,4 @@
+using Undertow.Game.Controls;
 using Undertow.Platform.Input;
 
 namespace Undertow.Game.Player;
@@ -6,7 +7,7 @@ namespace Undertow.Game.Player;
 // sprint, however it ends, is followed by the whole cool-down.
 public sealed partial class PlayerController
 {
-    /// <summary>The on-screen sprint button went down: from now on releasing Left Shift no longer ends a sprint.</summary>
+    /// <summary>The on-screen sprint button went down: from now on releasing the sprint key no longer ends a sprint.</summary>
     public void StartSprintingFromButton()
     {
         sprintButtonPressed = true;
@@ -22,7 +23,7 @@ public sealed partial class PlayerController
 
     void HandleSprintKey(InputState input)
     {
-        bool held = input.GetKey(Key.LeftShift);
+        bool held = input.GetButton(GameControls.Sprint);
         if (held && canSprint && !isCooldownActive) StartSprinting();
         else if (!held && !sprintButtonPressed && Sprinting) StopSprinting();
     }

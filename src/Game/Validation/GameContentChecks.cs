@@ -8,5 +8,8 @@ namespace Undertow.Game.Validation;
 /// </summary>
 public static class GameContentChecks
 {
-    public static IReadOnlyList<IContentCheck> All { get; } = [new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new WaterReflectionCheck()];
+    public static IReadOnlyList<IContentCheck> All { get; } = [
+        new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new WaterReflectionCheck(),
+        new LevelsInJourneyCheck(), new LevelPortalsCheck(), new LevelSpawnPointsCheck(), new LevelRoutesCheck(),
+    ];
 }

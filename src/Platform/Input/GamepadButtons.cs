@@ -15,6 +15,15 @@ public enum GamepadButtons : ushort
     DPadDown = 1 << 7,
     DPadLeft = 1 << 8,
     DPadRight = 1 << 9,
+    LeftShoulder = 1 << 10,
+    RightShoulder = 1 << 11,
+
+    /// <summary>A trigger counts as pressed once it is pulled past half way.</summary>
+    LeftTrigger = 1 << 12,
+
+    RightTrigger = 1 << 13,
+    LeftStick = 1 << 14,
+    RightStick = 1 << 15,
 }
 
 /// <summary>Mouse buttons as flags of one frame.</summary>

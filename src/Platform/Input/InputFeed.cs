@@ -24,11 +24,23 @@ public sealed class InputFeed
     MouseButtons mouseHeld;
     MouseButtons mousePressedSinceLatch;
     float scroll;
+    Vector2 mouseDelta;
 
     public int ScreenWidth { get; private set; } = 1920;
     public int ScreenHeight { get; private set; } = 1080;
     public Vector2 GamepadStick { get; set; }
     public GamepadButtons GamepadButtons { get; set; }
+
+    /// <summary>The right stick as the pad reports it, each axis in [−1, 1], y up; dead zones are the reader's.</summary>
+    public Vector2 GamepadRightStick { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The host reports whether it holds the cursor captured (hidden and kept in the window).</summary>
+    public bool CursorCaptured { get; set; }
+
+    /// <summary>The host reports the window's focus; hosts without windows leave it set.</summary>
+    public bool WindowFocused { get; set; } = true;
     public Vector2 MousePosition { get; set; }
     public bool MousePresent { get; set; }
 
@@ -67,6 +79,9 @@ public sealed class InputFeed
     }
 
     public void AddScroll(float notches) => scroll += notches;
+
+    /// <summary>The mouse moved by <paramref name="pixels"/> (y up); motions add up until the next frame.</summary>
+    public void AddMouseDelta(Vector2 pixels) => mouseDelta += pixels;
 
     /// <summary>A finger touched the screen at <paramref name="position"/> (pixels, y up). False when all slots are taken.</summary>
     public bool BeginTouch(int fingerId, Vector2 position)
@@ -118,6 +133,7 @@ public sealed class InputFeed
     public void ReleaseAll()
     {
         held.Clear();
+        mouseDelta = Vector2.Zero;
         mouseHeld = MouseButtons.None;
         for (int i = 0; i < contactCount; i++) contacts[i].Lifted = true;
     }
@@ -130,6 +146,11 @@ public sealed class InputFeed
             Keys = held | pressedSinceLatch,
             GamepadStick = GamepadStick,
             GamepadButtons = GamepadButtons,
+            GamepadRightStick = GamepadRightStick,
+            GamepadConnected = GamepadConnected,
+            CursorCaptured = CursorCaptured,
+            WindowFocused = WindowFocused,
+            MouseDelta = mouseDelta,
             MousePresent = MousePresent,
             MousePosition = MousePosition,
             MouseButtons = mouseHeld | mousePressedSinceLatch,
@@ -141,6 +162,7 @@ public sealed class InputFeed
         pressedSinceLatch.Clear();
         mousePressedSinceLatch = MouseButtons.None;
         scroll = 0;
+        mouseDelta = Vector2.Zero;
 
         int kept = 0;
         for (int i = 0; i < contactCount; i++)

@@ -11,6 +11,9 @@ namespace Undertow.Platform.Input;
 /// </summary>
 public sealed class InputState : IEngineSystem
 {
+    /// <summary>A stick pushed further than this (its length) counts as the player using the gamepad.</summary>
+    public const float GamepadActivity = 0.35f;
+
     /// <summary>
     /// How far, in pixels, the pointer may travel between pressing and releasing the primary button
     /// for the release still to count as a click; farther is a drag (turning the view).
@@ -19,14 +22,22 @@ public sealed class InputState : IEngineSystem
 
     InputFrame current;
     InputFrame previous;
+    bool captureRequested;
     Vector2 pressPosition;
     bool pressDragged;
 
     /// <summary>The host writes device state here between frames.</summary>
     public InputFeed Feed { get; } = new();
 
+    /// <summary>Which keys and gamepad buttons press which action; the named axes and buttons read it.</summary>
+    public InputBindings Bindings { get; } = VirtualControls.Defaults();
+
+    /// <summary>What the player steered with most recently (kept while nothing is used).</summary>
+    public InputDevice LastDevice { get; private set; }
+
     public InputState()
     {
+        current.WindowFocused = previous.WindowFocused = true;
         current.ScreenWidth = previous.ScreenWidth = Feed.ScreenWidth;
         current.ScreenHeight = previous.ScreenHeight = Feed.ScreenHeight;
     }
@@ -44,7 +55,56 @@ public sealed class InputState : IEngineSystem
     {
         previous = current;
         current = frame;
+        captureRequested = false;
+        NoteDevice();
         TrackClick();
+    }
+
+    /// <summary>
+    /// Ask the host to hide the cursor and hold it in the window for this frame (mouse look). The
+    /// request lasts one frame, so the cursor comes free as soon as nobody asks: in menus, after a
+    /// scene change, once the look control is off.
+    /// </summary>
+    public void RequestCursorCapture() => captureRequested = true;
+
+    /// <summary>
+    /// What the host should do with the cursor after this frame: captured while someone asked for
+    /// it this frame and the window has the focus; a window without focus never holds the cursor.
+    /// </summary>
+    public bool WantsCursorCaptured => captureRequested && current.WindowFocused;
+
+    /// <summary>True while the host holds the cursor captured (hidden and kept in the window) in this frame.</summary>
+    public bool CursorCaptured => current.CursorCaptured;
+
+    /// <summary>
+    /// The motion of the captured mouse this frame in pixels, y up; zero unless the cursor was held in
+    /// this frame and the last, so the jump of the cursor being caught turns nothing.
+    /// </summary>
+    public Vector2 CapturedMouseDelta => current.CursorCaptured && previous.CursorCaptured ? current.MouseDelta : Vector2.Zero;
+
+    public Vector2 GamepadRightStick => current.GamepadRightStick;
+    public bool GamepadConnected => current.GamepadConnected;
+
+    void NoteDevice()
+    {
+        ref readonly var f = ref current;
+        for (int i = 0; i < f.Touches.Count; i++)
+        {
+            var t = f.Touches[i];
+            if (t.Phase is TouchPhase.Began or TouchPhase.Moved)
+                LastDevice = f.MouseActsAsTouch && t.FingerId == 0 ? InputDevice.DragPointer : InputDevice.Touch;
+        }
+        if (HasNewKey(f.Keys, previous.Keys)) LastDevice = InputDevice.Keyboard;
+        if (f.CursorCaptured && f.MouseDelta != Vector2.Zero) LastDevice = InputDevice.CapturedMouse;
+        if ((f.GamepadButtons & ~previous.GamepadButtons) != 0
+            || f.GamepadStick.Length() > GamepadActivity || f.GamepadRightStick.Length() > GamepadActivity)
+            LastDevice = InputDevice.Gamepad;
+    }
+
+    static bool HasNewKey(KeySet now, KeySet before)
+    {
+        // Whether now holds a key that before lacks: now | before differs from before exactly then.
+        return (now | before) != before;
     }
 
     // The primary button's press position, and whether the pointer has since strayed beyond the slop.
@@ -71,20 +131,31 @@ public sealed class InputState : IEngineSystem
     public bool GetKeyUp(Key key) => !current.Keys.Contains(key) && previous.Keys.Contains(key);
 
     /// <summary>The named axis in [−1, 1]: its keys give −1, 0 or 1, the gamepad stick adds its own value.</summary>
-    public float GetAxis(string name) => AxisValue(VirtualControls.Axis(name), current);
+    public float GetAxis(string name) => AxisValue(Bindings.Axis(name), current);
 
-    public bool GetButton(string name) => IsPressed(VirtualControls.Button(name), current);
+    public bool GetButton(string name) => Bindings[name].IsPressed(current);
 
-    public bool GetButtonDown(string name)
+    public bool GetButtonDown(string name) => GetButtonDown(Bindings[name]);
+
+    public bool GetButtonUp(string name) => GetButtonUp(Bindings[name]);
+
+    public bool GetButton(InputAction action) => action.IsPressed(current);
+    public bool GetButtonDown(InputAction action) => action.IsPressed(current) && !action.IsPressed(previous);
+    public bool GetButtonUp(InputAction action) => !action.IsPressed(current) && action.IsPressed(previous);
+
+    /// <summary>A key that went down this frame (the first in the engine's order), or <see cref="Key.None"/>.</summary>
+    public Key FirstKeyDown()
     {
-        var b = VirtualControls.Button(name);
-        return IsPressed(b, current) && !IsPressed(b, previous);
+        for (int k = 1; k < KeySet.Capacity; k++)
+            if (GetKeyDown((Key)k)) return (Key)k;
+        return Key.None;
     }
 
-    public bool GetButtonUp(string name)
+    /// <summary>A single gamepad button that went down this frame, or <see cref="GamepadButtons.None"/>.</summary>
+    public GamepadButtons FirstGamepadButtonDown()
     {
-        var b = VirtualControls.Button(name);
-        return !IsPressed(b, current) && IsPressed(b, previous);
+        var down = current.GamepadButtons & ~previous.GamepadButtons;
+        return (GamepadButtons)((ushort)down & -(ushort)down);
     }
 
     public int TouchCount => current.Touches.Count;
@@ -105,16 +176,10 @@ public sealed class InputState : IEngineSystem
     public int ScreenHeight => current.ScreenHeight;
     public Vector2 ScreenSize => new(current.ScreenWidth, current.ScreenHeight);
 
-    static float AxisValue(AxisBinding a, in InputFrame f)
+    static float AxisValue(InputAxis a, in InputFrame f)
     {
-        float keys = (Held(f, a.Positive, a.AlternatePositive) ? 1f : 0f) - (Held(f, a.Negative, a.AlternateNegative) ? 1f : 0f);
+        float keys = (a.Positive.IsPressed(f) ? 1f : 0f) - (a.Negative.IsPressed(f) ? 1f : 0f);
         float stick = a.StickY ? f.GamepadStick.Y : f.GamepadStick.X;
         return Math.Clamp(keys + stick, -1f, 1f);
     }
-
-    static bool IsPressed(ButtonBinding b, in InputFrame f) =>
-        Held(f, b.Key, b.AlternateKey) || (f.GamepadButtons & b.Gamepad) != 0;
-
-    static bool Held(in InputFrame f, Key a, Key b) =>
-        (a != Key.None && f.Keys.Contains(a)) || (b != Key.None && f.Keys.Contains(b));
 }

@@ -1,40 +1,30 @@
 namespace Undertow.Platform.Input;
 
-/// <summary>A named axis: two keys (and alternates) for each direction plus one component of the gamepad's left stick.</summary>
-public sealed record AxisBinding(string Name, Key Negative, Key AlternateNegative, Key Positive, Key AlternatePositive, bool StickY);
-
-/// <summary>A named button: keys and gamepad buttons that press it.</summary>
-public sealed record ButtonBinding(string Name, Key Key, Key AlternateKey, GamepadButtons Gamepad);
-
-/// <summary>The named axes and buttons the game reads: "Horizontal", "Vertical" and "Jump".</summary>
+/// <summary>
+/// The engine's own actions and axes, which every engine's <see cref="InputBindings"/> starts
+/// with: walking ("Horizontal" and "Vertical": the letters, the arrows and the left stick) and
+/// "Jump". Games add their own actions to the same table.
+/// </summary>
 public static class VirtualControls
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     public const string Jump = "Jump";
+    public const string MoveForward = "MoveForward";
+    public const string MoveBack = "MoveBack";
+    public const string MoveLeft = "MoveLeft";
+    public const string MoveRight = "MoveRight";
 
-    public static readonly AxisBinding[] Axes =
-    [
-        new(Horizontal, Key.A, Key.Left, Key.D, Key.Right, StickY: false),
-        new(Vertical, Key.S, Key.Down, Key.W, Key.Up, StickY: true),
-    ];
-
-    public static readonly ButtonBinding[] Buttons =
-    [
-        new(Jump, Key.Space, Key.None, GamepadButtons.South),
-    ];
-
-    public static AxisBinding Axis(string name)
+    public static InputBindings Defaults()
     {
-        foreach (var a in Axes)
-            if (a.Name == name) return a;
-        throw new ArgumentException($"There is no input axis \"{name}\"; the axes are \"{Horizontal}\" and \"{Vertical}\".", nameof(name));
-    }
-
-    public static ButtonBinding Button(string name)
-    {
-        foreach (var b in Buttons)
-            if (b.Name == name) return b;
-        throw new ArgumentException($"There is no input button \"{name}\"; the button is \"{Jump}\".", nameof(name));
+        var b = new InputBindings();
+        var forward = b.Add(MoveForward, "Forward", Key.W, fixedKey: Key.Up);
+        var back = b.Add(MoveBack, "Back", Key.S, fixedKey: Key.Down);
+        var left = b.Add(MoveLeft, "Left", Key.A, fixedKey: Key.Left);
+        var right = b.Add(MoveRight, "Right", Key.D, fixedKey: Key.Right);
+        b.Add(Jump, "Jump", Key.Space, GamepadButtons.South);
+        b.AddAxis(Horizontal, left, right, stickY: false);
+        b.AddAxis(Vertical, back, forward, stickY: true);
+        return b;
     }
 }

@@ -12,6 +12,26 @@ internal readonly record struct CapsuleHit(Collider Collider, Vector3 Point, Vec
 // layer and every non-trigger collider except its own capsule.
 public sealed partial class PhysicsWorld
 {
+    // Whether this thread has made the physics library's contact buffers (PrepareContacts).
+    [ThreadStatic] static bool contactsPrepared;
+
+    /// <summary>
+    /// The physics library keeps the working buffers of its contact search per thread and makes them
+    /// (about 36 KB) the first time it is asked for the contact of two overlapping shapes. A mover asks
+    /// whenever a sweep starts touching something, at a moment of play nobody chooses; so they are made
+    /// when a mover joins the world, during the scene's load, on the thread that runs the frame.
+    /// </summary>
+    static void PrepareContacts()
+    {
+        if (contactsPrepared) return;
+        contactsPrepared = true;
+        var capsule = SupportPrimitives.CreateCapsule(0.5f, 0.5f);
+        var box = SupportPrimitives.CreateBox(JVector.One);
+        var identity = JQuaternion.Identity;
+        NarrowPhase.Collision(in capsule, in box, in identity, in identity, new JVector(0, 1, 0), JVector.Zero,
+            out _, out _, out _, out _);
+    }
+
     // Shapes a capsule sweep has found itself touching while moving away from them.
     readonly IDynamicTreeProxy?[] sweepPassed = new IDynamicTreeProxy?[4];
     int sweepPassedCount;

@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         MembershipVersion++;
         if (collider is CharacterMover mover)
         {
+            PrepareContacts();
             Attach(collider, NewBody(BodyKind.Mover, collider.Transform, mover: mover));
             return;
         }

@@ -48,7 +48,30 @@ public sealed class RenderWorld : IEngineSystem
     /// <summary>Ambient, fog and background of the first active environment, or the defaults.</summary>
     public EnvironmentSettings Environment => Environments.Count > 0 ? Environments[0].Settings : EnvironmentSettings.Default;
 
-    /// <summary>The post-processing of the volume with the highest priority, or neutral.</summary>
+    /// <summary>
+    /// The player's brightness, a factor on the picture's gamma drawn in the post pass: 1 leaves the
+    /// picture as it is, above 1 lifts the dark tones, below 1 deepens them. Kept within 0.25..4.
+    /// </summary>
+    public float Brightness
+    {
+        get => brightness;
+        set => brightness = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
+
+    /// <summary>
+    /// The most film grain and lift offset any volume may put on the picture, 0..1: a comfort cap for
+    /// players sensitive to flicker, whatever drives the volumes. 1 caps nothing.
+    /// </summary>
+    public float InterferenceCap
+    {
+        get => interferenceCap;
+        set => interferenceCap = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    float brightness = 1f;
+    float interferenceCap = 1f;
+
+    /// <summary>The post-processing of the volume with the highest priority (or neutral), with the comfort cap and the brightness applied.</summary>
     public PostProcessSettings PostProcess
     {
         get
@@ -56,8 +79,24 @@ public sealed class RenderWorld : IEngineSystem
             PostProcessVolume? best = null;
             foreach (var v in PostProcessVolumes)
                 if (best == null || v.Priority > best.Priority) best = v;
-            return best?.Resolve() ?? PostProcessSettings.Neutral;
+            var s = best?.Resolve() ?? PostProcessSettings.Neutral;
+            return ApplyPlayerSettings(s, interferenceCap, brightness);
         }
+    }
+
+    /// <summary>Caps the grain and the lift offset at <paramref name="cap"/> and multiplies the gamma by <paramref name="brightness"/>.</summary>
+    public static PostProcessSettings ApplyPlayerSettings(in PostProcessSettings s, float cap, float brightness)
+    {
+        var result = s;
+        if (s.GrainIntensity > cap) result = result with { GrainIntensity = cap };
+        if (s.Lift.W > cap) result = result with { Lift = s.Lift with { W = cap } };
+        if (brightness != 1f)
+        {
+            // gamma.w scales all three channels: (1 + w') = (1 + w) × brightness.
+            var g = result.Gamma;
+            result = result with { Gamma = g with { W = (1f + g.W) * brightness - 1f } };
+        }
+        return result;
     }
 
     public IReadOnlyList<QualitySettings> QualityLevels => QualitySettings.Levels;

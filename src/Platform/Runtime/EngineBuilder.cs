@@ -45,6 +45,7 @@ public sealed class EngineBuilder
         PlatformSetup.InstallRendering(engine);
         PlatformSetup.InstallAudio(engine);
         foreach (var register in platformOptions.ResourceProviders) register(engine.Resources);
+        foreach (var setup in platformOptions.EngineSetups) setup(engine);
         foreach (var configure in beforeContent) configure(engine);
         // Content last: scene files resolve resources that the services above provide.
         PlatformSetup.InstallContent(engine, platformOptions);

@@ -23,7 +23,7 @@ public sealed partial class HeadlessHost
     /// <summary>Hold the named axis ("Horizontal", "Vertical") at <paramref name="value"/> in [−1, 1], as a gamepad stick would.</summary>
     public void SetAxis(string name, float value)
     {
-        var axis = VirtualControls.Axis(name);
+        var axis = Engine.Input.Bindings.Axis(name);
         if (value is < -1f or > 1f) throw new ArgumentOutOfRangeException(nameof(value), value, $"Axis \"{name}\" takes values in [-1, 1].");
         var stick = Feed.GamepadStick;
         Feed.GamepadStick = axis.StickY ? stick with { Y = value } : stick with { X = value };
@@ -32,9 +32,37 @@ public sealed partial class HeadlessHost
     /// <summary>Hold or let go of the named button ("Jump") through its gamepad button.</summary>
     public void SetButton(string name, bool down)
     {
-        var button = VirtualControls.Button(name);
+        var button = Engine.Input.Bindings[name];
         Feed.GamepadButtons = down ? Feed.GamepadButtons | button.Gamepad : Feed.GamepadButtons & ~button.Gamepad;
     }
+
+    /// <summary>Hold or let go of gamepad <paramref name="buttons"/>; a gamepad is plugged in from now on.</summary>
+    public void SetGamepadButtons(GamepadButtons buttons, bool down)
+    {
+        Feed.GamepadConnected = true;
+        Feed.GamepadButtons = down ? Feed.GamepadButtons | buttons : Feed.GamepadButtons & ~buttons;
+    }
+
+    /// <summary>Hold the gamepad's right stick at <paramref name="value"/> (y up).</summary>
+    public void SetRightStick(System.Numerics.Vector2 value)
+    {
+        Feed.GamepadConnected = true;
+        Feed.GamepadRightStick = value;
+    }
+
+    /// <summary>Move the mouse by <paramref name="pixels"/> (y up), as a captured cursor reports it.</summary>
+    public void MoveMouseBy(System.Numerics.Vector2 pixels)
+    {
+        Feed.MousePresent = true;
+        Feed.AddMouseDelta(pixels);
+    }
+
+    // What a window does with the cursor after every frame: captured when the game asked for it
+    // (and the window has the focus), free otherwise; the next frame sees the state.
+    void ApplyCursorCapture() => Feed.CursorCaptured = Engine.Input.WantsCursorCaptured;
+
+    /// <summary>The window gains or loses the focus (a window host also pauses the game on losing it).</summary>
+    public void SetWindowFocused(bool focused) => Feed.WindowFocused = focused;
 
     public void SetScreenSize(int width, int height) => Feed.SetScreenSize(width, height);
 

@@ -81,13 +81,18 @@ public sealed partial class HeadlessHost : IDisposable
         {
             Clock.Advance(TimeSpan.FromSeconds(FixedDeltaTime));
             Engine.RunFrame(FixedDeltaTime);
+            ApplyCursorCapture();
         }
     }
 
     /// <summary>Run <paramref name="frames"/> frames of game time while the wall clock stands still.</summary>
     public void StepWithoutWallClock(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.RunFrame(FixedDeltaTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame(FixedDeltaTime);
+            ApplyCursorCapture();
+        }
     }
 
     /// <summary>Run as many frames as cover <paramref name="seconds"/> of game time.</summary>

@@ -16,6 +16,12 @@ public sealed class PlatformSetupOptions
     /// engine's resource store after the services' own providers, so the game's are asked first.
     /// </summary>
     public IReadOnlyList<Action<ResourceStore>> ResourceProviders { get; init; } = [];
+
+    /// <summary>
+    /// The game's own set-up of a built engine (its input actions, the player's stored settings),
+    /// run after the resource providers and before the content folder.
+    /// </summary>
+    public IReadOnlyList<Action<Engine>> EngineSetups { get; init; } = [];
 }
 
 /// <summary>

@@ -5,11 +5,19 @@ namespace Undertow.Platform.UI;
 
 // Keyboard navigation: Tab, Shift+Tab and the arrow keys move a selection through the buttons and
 // sliders of the topmost screen canvas in reading order; Left and Right change a selected slider;
-// Enter and Space click a selected button. Nothing of this answers while Alt or Control is held.
+// Enter and Space click a selected button. A gamepad does the same with its d-pad (up and down
+// move, left and right adjust) and its bottom face button (click). Nothing of this answers while
+// Alt or Control is held, nor while a component holds the keys (NavigationHeld: rebinding a key).
 public sealed partial class UiSystem
 {
     readonly List<(Selectable Widget, UiRect Rect)> navigable = new();
     Selectable? selected;
+
+    /// <summary>
+    /// Set by a component that takes the keys and buttons for itself for a while (the controls page
+    /// waiting for the key to bind): navigation then moves and clicks nothing.
+    /// </summary>
+    public bool NavigationHeld { get; set; }
 
     /// <summary>The widget keyboard navigation rests on, or null.</summary>
     public Selectable? Selected => selected;
@@ -25,6 +33,7 @@ public sealed partial class UiSystem
     void Navigate()
     {
         if (selected != null && !CanSelect(selected)) Select(null);
+        if (NavigationHeld) return;
         // Chords with Alt or Control belong to the window and the system (Alt+Enter is full screen):
         // they never press or move through the menu.
         if (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl))
@@ -38,6 +47,11 @@ public sealed partial class UiSystem
         if (input.GetKeyDown(Key.Right)) adjust = 1;
         if (input.GetKeyDown(Key.Left)) adjust = -1;
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space);
+        if (input.GetGamepadButtonDown(GamepadButtons.DPadDown)) move = 1;
+        if (input.GetGamepadButtonDown(GamepadButtons.DPadUp)) move = -1;
+        if (input.GetGamepadButtonDown(GamepadButtons.DPadRight)) adjust = 1;
+        if (input.GetGamepadButtonDown(GamepadButtons.DPadLeft)) adjust = -1;
+        submit |= input.GetGamepadButtonDown(GamepadButtons.South);
 
         if (adjust != 0 && !(selected != null && selected.Adjust(adjust))) move = adjust;
         if (move != 0) MoveSelection(move);

@@ -4,9 +4,12 @@ using Undertow.Platform.Scenes;
 namespace Undertow.Platform.Validation;
 
 /// <summary>Every scene and template of the content folder that built, unspawned, for checks to inspect.</summary>
-public sealed class ContentSnapshot(SceneRegistry registry, IReadOnlyList<BuiltScene> scenes, IReadOnlyDictionary<string, SceneObject> templates)
+public sealed class ContentSnapshot(SceneRegistry registry, IReadOnlyList<BuiltScene> scenes, IReadOnlyDictionary<string, SceneObject> templates, string? root = null)
 {
     public SceneRegistry Registry { get; } = registry;
+
+    /// <summary>The content folder on disk, for checks of files beside the scenes (the bot's routes); null when there is none.</summary>
+    public string? Root { get; } = root;
 
     /// <summary>The registered scenes that built, in registry order.</summary>
     public IReadOnlyList<BuiltScene> Scenes { get; } = scenes;

@@ -49,7 +49,7 @@ public sealed class ContentValidator(Engine engine)
             }
         }
 
-        var snapshot = new ContentSnapshot(content.Registry, scenes, templates);
+        var snapshot = new ContentSnapshot(content.Registry, scenes, templates, content.Root);
         foreach (var check in checks ?? [])
         {
             try

@@ -10,7 +10,7 @@ public class MenuLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "main", "options", "continue", "main: new game?", "continue: new game?" })
+        foreach (var screen in new[] { "main", "options", "options controls", "options accessibility", "continue", "main: new game?", "continue: new game?" })
             foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 768), (800, 600), (2560, 1080), (640, 700), (500, 500), (480, 800), (480, 360) })
                 data.Add(screen, w, h);
         return data;
@@ -24,7 +24,9 @@ public class MenuLayoutTests
         game.Host.SetScreenSize(width, height);
         game.Prefs.SetInt(PreferenceKeys.CurrentLevelPointer, 2); // the Continue button shows
         game.Load(screen.StartsWith("continue") ? SceneNames.Continue : SceneNames.MainMenu);
-        if (screen == "options") game.Host.ClickWidget("Button Options");
+        if (screen.StartsWith("options", StringComparison.Ordinal)) game.Host.ClickWidget("Button Options");
+        if (screen == "options controls") game.Host.ClickWidget("Tab Controls");
+        if (screen == "options accessibility") game.Host.ClickWidget("Tab Accessibility");
         if (screen.EndsWith("new game?")) game.Host.ClickWidget("Button New Game");
         game.Step();
 

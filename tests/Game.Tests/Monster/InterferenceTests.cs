@@ -68,4 +68,22 @@ public class InterferenceTests
         m.SetInterference();
         Assert.Equal(0.75f * 2f / 3f, m.currentInterferenceValue, 5);
     }
+
+    [Fact]
+    public void The_comfort_cap_holds_the_picture_back_while_the_monster_drives_it_and_the_sound_keeps_its_full_value()
+    {
+        using var rig = Rig();
+        rig.Game.Prefs.SetInt(PreferenceKeys.CustomInterferenceCap, 1);
+        rig.Game.Prefs.SetFloat(PreferenceKeys.InterferenceCap, 0.25f);
+        Undertow.Game.Controls.PictureSettings.Apply(rig.Engine);
+        var m = rig.Monster;
+        m.CurrentState = MonsterState.CHASING;
+        m.distanceToPlayer = 0;
+        for (int i = 0; i < 200; i++) m.SetInterference();
+
+        var picture = rig.Engine.Rendering.PostProcess;
+        Assert.Equal(0.25f, picture.GrainIntensity, 5);
+        Assert.Equal(0.25f, picture.Lift.W, 5);
+        Assert.InRange(m.audioInterference!.Volume, 0.99f, 1f);
+    }
 }

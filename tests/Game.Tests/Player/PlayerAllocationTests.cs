@@ -7,6 +7,8 @@ namespace Undertow.Game.Tests.Player;
 
 public class PlayerAllocationTests
 {
+    static readonly int SoundCaptionsFootsteps = Undertow.Game.Audio.SoundCaptions.Find("Sfx/Footstep Dry 1");
+
     [Fact]
     public void Walking_sprinting_and_looking_around_in_the_first_level_allocates_nothing_per_frame()
     {
@@ -28,6 +30,38 @@ public class PlayerAllocationTests
         long allocated = AllocationMeter.LeastAllocated(() => Frames(600));
 
         Assert.True(game.Player.isWalking);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Mouse_and_stick_look_and_captions_of_steps_allocate_nothing_per_frame()
+    {
+        using var game = new GameHost();
+        game.Prefs.SetInt(Undertow.Game.Core.PreferenceKeys.Captions, 1);
+        game.Host.MoveMouse(new Vector2(640, 360));
+        game.Load("Level 1");
+        var step = game.Engine.Resources.Load<Undertow.Platform.Audio.AudioClip>("Sfx/Footstep Dry 1")!;
+        var source = game.Engine.CreateObject("Steps").AddComponent<Undertow.Platform.Audio.AudioSource>(a =>
+        {
+            a.PlayOnAwake = false;
+            a.SpatialBlend = 1;
+        });
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                game.Host.MoveMouseBy(new Vector2((i % 2) * 4 - 2, (i % 3) - 1));
+                game.Host.SetRightStick(new Vector2(0.5f, (i % 2) * 0.4f));
+                if (i % 20 == 0) source.PlayOneShot(step);
+                game.Step();
+            }
+        }
+        Frames(180);
+
+        long allocated = AllocationMeter.LeastAllocated(() => Frames(600));
+
+        Assert.True(game.Engine.Input.CursorCaptured);
+        Assert.Equal(SoundCaptionsFootsteps, game.Host.Get<Undertow.Game.Audio.Captions>("Captions").CaptionOn(0));
         Assert.Equal(0, allocated);
     }
 }

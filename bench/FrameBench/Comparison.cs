@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Undertow.Bench.Frames;
+
+/// <summary>
+/// Runs the side-by-side mode (each game frame followed by a frame of the bare reference loop,
+/// <see cref="BareLoop"/>, timed apart) in a process of its own for every scene and quality level,
+/// the repetitions interleaved (every scene and level once, then again), and prints game ÷ bare per
+/// scene and quality: on a machine shared with other work the absolute times move with the load,
+/// while two frames drawn one after the other meet the same load.
+/// <para>Arguments after --compare: [frames] [repetitions] [quality names, comma-separated] [scenes…].</para>
+/// </summary>
+static class Comparison
+{
+    static readonly string[] DefaultScenes = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Game Scene", "Main Menu", "Continue"];
+
+    readonly record struct Result(double MedianMs, double CpuMs, long Allocated);
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
+        int repetitions = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var qualities = args.Length > 2 ? args[2].Split(',') : ["Medium", "High"];
+        var scenes = args.Length > 3 ? args[3..] : DefaultScenes;
+        var runs = new Dictionary<(string, string), List<(Result Game, Result Bare)>>();
+        for (int rep = 0; rep < repetitions; rep++)
+        foreach (var scene in scenes)
+        foreach (var quality in qualities)
+        {
+            var r = RunOne(frames, quality, scene);
+            if (r == null) return 1;
+            if (!runs.TryGetValue((scene, quality), out var list)) runs[(scene, quality)] = list = new();
+            list.Add(r.Value);
+            var (g, b) = r.Value;
+            Console.Error.WriteLine($"  {scene}, {quality}: game {g.MedianMs:F2} ms (CPU {g.CpuMs:F1}), bare {b.MedianMs:F2} ms (CPU {b.CpuMs:F1})");
+        }
+        Console.WriteLine($"{frames} frames of each per run, {repetitions} repetitions interleaved; medians over the repetitions, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
+        Console.WriteLine("| Scene | Quality | Game ms | Bare ms | Game ÷ bare | CPU game ÷ bare | Allocated after warm-up (most of a run) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
+        foreach (var scene in scenes)
+        foreach (var quality in qualities)
+        {
+            var list = runs[(scene, quality)];
+            Console.WriteLine($"| {scene} | {quality} | {Median(list.Select(x => x.Game.MedianMs)):F1} | {Median(list.Select(x => x.Bare.MedianMs)):F1} | " +
+                              $"{Median(list.Select(x => x.Game.MedianMs / x.Bare.MedianMs)):F2} | {Median(list.Select(x => x.Game.CpuMs / x.Bare.CpuMs)):F2} | " +
+                              $"{list.Max(x => x.Game.Allocated)} B |");
+        }
+        return 0;
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    static (Result Game, Result Bare)? RunOne(int frames, string quality, string scene)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        start.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(quality);
+        start.ArgumentList.Add(scene);
+        start.ArgumentList.Add("--side-by-side");
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var game = Parse(output, "game");
+        var bare = Parse(output, "bare");
+        if (child.ExitCode != 0 || game == null || bare == null)
+        {
+            Console.Error.WriteLine($"FrameBench: the run of \"{scene}\" at {quality} failed (exit code {child.ExitCode}): {errors.Result}{output}");
+            return null;
+        }
+        return (game.Value, bare.Value);
+    }
+
+    static Result? Parse(string output, string kind)
+    {
+        string prefix = $"result {kind} ";
+        var line = output.Split('\n').LastOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+        if (line == null) return null;
+        var fields = line[prefix.Length..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => f[1]);
+        return new Result(double.Parse(fields["median"], CultureInfo.InvariantCulture), double.Parse(fields["cpu"], CultureInfo.InvariantCulture),
+            long.Parse(fields["allocated"], CultureInfo.InvariantCulture));
+    }
+}

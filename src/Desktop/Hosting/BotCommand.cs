@@ -1,0 +1,59 @@
+using Undertow.Game.Bot;
+
+namespace Undertow.Desktop.Hosting;
+
+/// <summary>
+/// "undertow bot": the bot plays the journey from the main menu (or the one level --scene names)
+/// along the levels' route files, in the window for a person to watch or, with --headless, as fast
+/// as the frame loop runs. Exits 0 only when every level played was finished. Its preferences stay
+/// in memory unless --prefs names a file, so a run never touches the player's saved journey.
+/// </summary>
+static class BotCommand
+{
+    public static int Run(ProgramOptions options)
+    {
+        string? level = options.Scene;
+        var run = options with { Scene = JourneyBot.StartScene, PrefsOnlyInMemory = options.PrefsPath == null };
+        JourneyBot? bot = null;
+        if (options.Headless)
+        {
+            using var session = GameSession.Create(run);
+            CheckLevel(session, level);
+            bot = HeadlessBot.Play(session.Headless!, level);
+            return Report(bot);
+        }
+        var window = new WindowHostOptions
+        {
+            Driver = session =>
+            {
+                CheckLevel(session, level);
+                bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine));
+                return new Driver(bot);
+            },
+        };
+        WindowHost.Run(run, window);
+        if (bot == null) throw new OptionsException("The bot did not start.");
+        return Report(bot);
+    }
+
+    static void CheckLevel(GameSession session, string? level)
+    {
+        if (session.Engine.Content == null) throw new ContentException("No levels to play: the content folder (content/scenes.json) was not found.");
+        if (level != null) session.ResolveStartScene(level);
+    }
+
+    static int Report(JourneyBot bot)
+    {
+        using (bot)
+        {
+            foreach (var line in bot.Report()) Console.WriteLine($"bot: {line}");
+            return bot.AllFinished ? 0 : 1;
+        }
+    }
+
+    sealed class Driver(JourneyBot bot) : IWindowDriver
+    {
+        public void BeforeFrame() => bot.BeforeFrame();
+        public bool IsOver => bot.IsOver;
+    }
+}
