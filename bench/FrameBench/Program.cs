@@ -15,6 +15,8 @@ namespace Undertow.Bench.Frames;
 /// <para>With --bare or --side-by-side the scene is measured against the bare reference loop instead
 /// (<see cref="ReferenceRuns"/>); --compare [frames] [repetitions] [qualities] [scenes…] runs the
 /// side-by-side mode over scenes and quality levels and prints game ÷ bare (<see cref="Comparison"/>).</para>
+/// <para>--scene-loads [rounds] [quality] plays every shipped scene's first and later loads in the
+/// window through the scene changer's fades and prints the longest frame of each change (<see cref="SceneTour"/>).</para>
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--compare") return Comparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--scene-loads") return SceneTour.Run(args[1..]);
         if (args.Contains("--bare") || args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
