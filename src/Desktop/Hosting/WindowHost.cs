@@ -50,6 +50,9 @@ public interface IWindowDriver
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Milliseconds of shader compiling before the first frame, and in every frame after it until all are made.</summary>
+    const double StartShaderBudgetMs = 800, FrameShaderBudgetMs = 4;
+
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
@@ -92,6 +95,12 @@ public static class WindowHost
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
+        // The quality level's commonest shader variants are compiled before anything is shown; the
+        // rest a few per frame (see ShaderWarming).
+        Raylib.BeginDrawing();
+        renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
+        UiPainter.Prepare();
+        Raylib.EndDrawing();
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
@@ -140,6 +149,7 @@ public static class WindowHost
             }
             else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             UiPainter.DrawScreenSpace(w, h);
+            renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {

@@ -24,6 +24,7 @@ sealed class SceneRenderer : IDisposable
     readonly SceneLights lights = new();
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
+    readonly ShaderWarming warming;
     readonly DrawQueue opaque = new(farToNear: false);
     readonly DrawQueue transparent = new(farToNear: true);
     RenderTexture2D sceneTarget;
@@ -42,7 +43,14 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu);
     }
+
+    /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
+    public void WarmShaders(double budgetMs, bool inFrame) => warming.Run(budgetMs, inFrame);
+
+    /// <summary>Shader variants not yet compiled.</summary>
+    public int ShadersPending => warming.Pending;
 
     /// <summary>Draw the frame into a window of <paramref name="width"/> × <paramref name="height"/> pixels (inside BeginDrawing).</summary>
     public void Draw(int width, int height)
@@ -302,6 +310,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        warming.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();
