@@ -64,6 +64,8 @@ public static class WindowHost
         string scene = session.ResolveStartScene(options.Scene);
         // The start scene's resources are made while the window, the renderer and the sound device open.
         var warming = engine.WarmScene(scene);
+        // And the code that builds and runs the scenes is compiled in an engine of its own, the start scene's first.
+        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, scene);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -78,7 +80,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene, warming);
+            return Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene));
         }
         finally
         {
@@ -148,6 +150,7 @@ public static class WindowHost
                 renderer.UploadHidden();
             }
             else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.UploadNextScene();
             UiPainter.DrawScreenSpace(w, h);
             renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -25,6 +25,8 @@ sealed class SceneRenderer : IDisposable
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
     readonly ShaderWarming warming;
+    readonly List<Platform.Rendering.Material> nextMaterials = new();
+    readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
     readonly DrawQueue transparent = new(farToNear: true);
     RenderTexture2D sceneTarget;
@@ -103,6 +105,28 @@ sealed class SceneRenderer : IDisposable
             gpu.Mesh(r.Mesh);
             gpu.Material(r.Material);
         }
+    }
+
+    /// <summary>
+    /// After the frame's drawing (or <see cref="UploadHidden"/>): the textures and meshes that warming
+    /// has made for the scene the game will load next (<see cref="Engine.NextScene"/>, a fade's
+    /// target) go up within what is left of the frame's budget, so that its first frame finds them there.
+    /// </summary>
+    public void UploadNextScene()
+    {
+        if (engine.NextScene is not { } next || gpu.BudgetSpent) return;
+        nextMaterials.Clear();
+        engine.MadeFor(next, nextMaterials);
+        foreach (var m in nextMaterials)
+        {
+            gpu.Material(m);
+            if (gpu.BudgetSpent) break;
+        }
+        nextMaterials.Clear();
+        nextMeshes.Clear();
+        engine.MadeFor(next, nextMeshes);
+        foreach (var m in nextMeshes) gpu.Mesh(m);
+        nextMeshes.Clear();
     }
 
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
