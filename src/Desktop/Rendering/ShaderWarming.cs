@@ -28,6 +28,9 @@ sealed unsafe class ShaderWarming : IDisposable
     /// <summary>A compile that took longer than this would stall a frame as much as the variant's first use: see <see cref="MayBeDear"/>.</summary>
     public const double LongestInFrameMs = 25;
 
+    /// <summary>A compile in a frame that took longer than this ends the compiling in frames.</summary>
+    const double StopInFramesMs = 50;
+
     /// <summary>Variants of more light slots are not compiled in a frame (those of six and eight can take hundreds of milliseconds).</summary>
     const int MostLightsInFrame = 4;
 
@@ -70,7 +73,7 @@ sealed unsafe class ShaderWarming : IDisposable
     /// <summary>
     /// Compile and draw variants until <paramref name="budgetMs"/> is spent (at least one while any
     /// is due). In a frame (<paramref name="inFrame"/>) a variant that may be dear (<see cref="MayBeDear"/>)
-    /// is left to its first use, and one compile that took longer than <see cref="LongestInFrameMs"/>
+    /// is left to its first use, and one compile that took longer than <see cref="StopInFramesMs"/>
     /// ends the warming in frames. Call it outside any other texture mode, inside the frame's drawing.
     /// </summary>
     public void Run(double budgetMs, bool inFrame)
@@ -108,8 +111,9 @@ sealed unsafe class ShaderWarming : IDisposable
             Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1));
             double took = clock.Elapsed.TotalMilliseconds - before;
             if (took > LongestInFrameMs) dear.Add((features, lights));
-            // One compile in a frame that took too long ends warming in frames: what is left waits for its first use.
-            if (inFrame && took > LongestInFrameMs) stoppedInFrames = true;
+            // One compile in a frame that broke the frame's bar (not merely slow on a busy machine) ends
+            // warming in frames: what is left waits for its first use.
+            if (inFrame && took > StopInFramesMs) stoppedInFrames = true;
         }
         maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Rlgl.EnableBackfaceCulling();
