@@ -13,7 +13,7 @@ public class LevelPaceTests
     const float MonsterChase = 6f;
     const float MonsterChasePlus = 9f;
 
-    public static TheoryData<string> Levels() => new() { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" };
+    public static TheoryData<string> Levels() => new(Journey.JourneyFixtures.ShippedLevels);
 
     [Fact]
     public void The_player_walks_slower_than_a_chasing_monster_and_sprints_away_from_it_for_a_while()
@@ -47,6 +47,50 @@ public class LevelPaceTests
         Assert.True(degrees >= 30f, $"\"{level}\" starts the player facing {degrees:0}° from its way on");
     }
 
+    [Fact]
+    public void Walking_raises_the_meter_at_the_pace_of_the_level_s_director_and_the_first_level_is_slower_than_the_usual_pace()
+    {
+        using var game = new GameHost();
+        game.Load("Level 1");
+        game.Host.StepSeconds(1.05);
+        var director = game.Director;
+        Assert.True(director.dryInsanityPerTick < GameManager.DefaultDryInsanityPerTick, "the monster should not come in the first level");
+        Assert.True(director.waterInsanityPerTick < GameManager.DefaultWaterInsanityPerTick, "nor while wading its pool");
+
+        game.Player.Transform.Position = new Vector3(-4, 0.05f, 2);
+        game.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
+        game.Host.Step();
+        float before = director.Insanity;
+        game.Host.PressKey(Undertow.Platform.Input.Key.W);
+        game.Host.StepSeconds(1.5);
+        game.Host.ReleaseKey(Undertow.Platform.Input.Key.W);
+
+        Assert.Equal(before + director.dryInsanityPerTick, director.Insanity, 3); // one tick
+    }
+
+    // The monster should come on a first pass in the third or fourth level: the first level walks
+    // slowest of all on dry ground (halls that are mostly water may wade slower), no level faster than the usual pace, and every way on eases the meter at least
+    // as much as the usual portal.
+    [Fact]
+    public void The_first_level_is_the_slowest_of_the_journey_and_every_way_on_eases_the_meter_at_least_as_much_as_usual()
+    {
+        var paces = new Dictionary<string, (float Dry, float Water)>();
+        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
+        {
+            using var game = new GameHost();
+            game.Load(level);
+            game.Step();
+            var director = game.Director;
+            paces[level] = (director.dryInsanityPerTick, director.waterInsanityPerTick);
+            Assert.True(director.dryInsanityPerTick <= GameManager.DefaultDryInsanityPerTick && director.waterInsanityPerTick <= GameManager.DefaultWaterInsanityPerTick,
+                $"\"{level}\" walks faster than the usual pace");
+            var wayOn = Portals(game).Single(p => p.GoingForward);
+            Assert.True(wayOn.insanityRelief <= Portal.InsanityRelief, $"\"{level}\"'s way on eases the meter by only {-wayOn.insanityRelief}");
+        }
+        var first = paces[Journey.JourneyFixtures.ShippedLevels[0]];
+        Assert.All(paces.Values, p => Assert.True(first.Dry <= p.Dry, "the first level walks slowest on dry ground"));
+    }
+
     // Coming back a level, the player arrives beside its forward portal: turned away from that portal,
     // and not straight down the level into the portal that leads back once more.
     [Theory]
@@ -68,6 +112,57 @@ public class LevelPaceTests
             Assert.True(degrees >= 30f, $"\"{level}\" brings the player back facing {degrees:0}° from \"{other.SceneObject.Path}\"");
         }
     }
+
+    // A level's first view (either way in) looks into the room: the ray along the middle of the view
+    // runs clear of walls for a few steps, and no pillar stands in the middle of the view nearby, so
+    // a second of W does not walk the player into one.
+    const float ClearAhead = 3f;
+    const float PillarFree = 6f;
+    const float MiddleDegrees = 4f;
+
+    public static TheoryData<string, string> Arrivals()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
+            foreach (var spawn in new[] { "SpawnPoint 0", "SpawnPoint 1" })
+                data.Add(level, spawn);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void Arriving_the_first_view_looks_into_the_room_and_not_into_a_wall_or_pillar(string level, string spawnPoint)
+    {
+        using var game = new GameHost();
+        game.Load(level);
+        game.Step(2);
+
+        var spawn = game.Host.Find(spawnPoint)!.Transform;
+        var eye = spawn.Position + new Vector3(0, EyeHeight(game), 0);
+        var physics = game.Engine.Physics;
+        Assert.False(physics.Raycast(eye, Flat(spawn.Forward), out var wall, ClearAhead),
+            $"\"{level}\"'s \"{spawnPoint}\" faces \"{wall.Collider?.SceneObject.Path}\" {wall.Distance:0.0} m away");
+
+        foreach (float turn in new[] { -MiddleDegrees, 0f, MiddleDegrees })
+        {
+            var ray = Vector3.Transform(Flat(spawn.Forward), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
+            if (physics.Raycast(eye, ray, out var hit, PillarFree))
+                Assert.False(IsPillar(hit.Collider), $"\"{level}\"'s \"{spawnPoint}\" faces the pillar \"{hit.Collider.SceneObject.Path}\" {hit.Distance:0.0} m away");
+        }
+    }
+
+    static float EyeHeight(GameHost game) =>
+        game.Engine.Objects.First(o => o.Tag == "MainCamera").Transform.Position.Y - game.Player.Transform.Position.Y;
+
+    // A narrow, standing collider: a pillar or a column, as against a wall or a machine.
+    static bool IsPillar(Undertow.Platform.Physics.Collider collider)
+    {
+        var (min, max) = collider.WorldBounds;
+        var size = max - min;
+        return size.X <= 1f && size.Z <= 1f && size.Y >= 2f;
+    }
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0, v.Z));
 
     static IEnumerable<Portal> Portals(GameHost game) => game.Engine.Objects.Select(o => o.GetComponent<Portal>()).OfType<Portal>();
 
