@@ -86,16 +86,8 @@ public static class Program
         }
 
         var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = frames + WarmUp, Quality = quality };
-        try
-        {
-            int rc = WindowHost.Run(options, new WindowHostOptions { VSync = false, FrameTimed = Timed, BeforeFrame = BeforeFrame });
-            if (rc != 0) return rc;
-        }
-        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
-        {
-            Console.Error.WriteLine($"FrameBench: {ex.Message}");
-            return 2;
-        }
+        int rc = RunWindow(options, new WindowHostOptions { VSync = false, FrameTimed = Timed, BeforeFrame = BeforeFrame });
+        if (rc != 0) return rc;
         Console.WriteLine($"scene \"{options.Scene}\", quality {quality ?? "default"}, {all.Count} frames at 1280x720, " +
                           $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Report("all frames", all, null);
@@ -114,6 +106,20 @@ public static class Program
                           (allocatingCount == 0 ? "" : ": " + string.Join(", ", allocatingFrames.Take(Math.Min(allocatingCount, 8)).Select(a => $"frame {a.Frame} {a.Bytes} B")) +
                                                        (allocatingCount > 8 ? ", …" : "")));
         return 0;
+    }
+
+    /// <summary>The game in its window; 2 with the reason on the error stream when it cannot be played.</summary>
+    internal static int RunWindow(ProgramOptions options, WindowHostOptions window)
+    {
+        try
+        {
+            return WindowHost.Run(options, window);
+        }
+        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
+        {
+            Console.Error.WriteLine($"FrameBench: {ex.Message}");
+            return 2;
+        }
     }
 
     /// <summary>Prints the median and 95th percentile (and the CPU time per frame when given); returns the median in ms.</summary>

@@ -52,9 +52,6 @@ sealed class SceneTour : IWindowDriver
 
     public bool IsOver { get; private set; }
 
-    public IReadOnlyList<(string Scene, int Round, double Longest, double Load)> Results =>
-        changes.Select(c => (c.Scene, c.Round, c.Longest, c.Load)).ToList();
-
     public void BeforeFrame()
     {
         var wait = TimeSpan.FromSeconds(++frame * FrameSeconds) - pace.Elapsed;
@@ -117,25 +114,17 @@ sealed class SceneTour : IWindowDriver
         SceneTour? tour = null;
         double firstShown = 0;
         var options = new ProgramOptions { Quality = quality, PrefsOnlyInMemory = true };
-        try
+        int rc = Program.RunWindow(options, new WindowHostOptions
         {
-            int rc = WindowHost.Run(options, new WindowHostOptions
+            VSync = false,
+            Driver = session => tour = new SceneTour(session, rounds),
+            FrameTimed = _ =>
             {
-                VSync = false,
-                Driver = session => tour = new SceneTour(session, rounds),
-                FrameTimed = _ =>
-                {
-                    if (firstShown == 0) firstShown = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                    tour!.FrameEnded();
-                },
-            });
-            if (rc != 0) return rc;
-        }
-        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
-        {
-            Console.Error.WriteLine($"FrameBench: {ex.Message}");
-            return 2;
-        }
+                if (firstShown == 0) firstShown = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                tour!.FrameEnded();
+            },
+        });
+        if (rc != 0) return rc;
         Console.WriteLine($"scene changes in the window, quality {quality ?? "default"}, {rounds} rounds, " +
                           $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Console.WriteLine($"the first frame was shown {firstShown:F0} ms after the process started");
