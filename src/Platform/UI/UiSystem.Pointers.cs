@@ -250,6 +250,20 @@ public sealed partial class UiSystem
         SetHovered(hovered, false);
         hovered = now;
         SetHovered(hovered, true);
+        // Moving the free mouse onto a widget focuses it; a pointer resting where a screen opens does not.
+        if (hovered != null && !frame.CursorCaptured && frame.MousePosition != input.Previous.MousePosition)
+            FocusHovered(hovered);
+    }
+
+    void FocusHovered(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && CanSelect(s))
+            {
+                Select(s);
+                return;
+            }
     }
 
     static void SetHovered(SceneObject? o, bool value)
