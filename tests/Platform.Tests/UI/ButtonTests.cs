@@ -133,6 +133,8 @@ public class ButtonTests
         var b = host.Get<Button>("B");
         var c = host.Get<Button>("C");
         Assert.Equal(b.NormalColor, b.CurrentTint);
+        host.MoveMouse(new Vector2(500, 500));
+        host.Step(UiSystem.PointerSettleFrames);
         host.MoveMouse(new Vector2(50, 50));
         host.Step();
         Assert.True(b.IsHovered);
@@ -156,10 +158,8 @@ public class ButtonTests
     public void A_pointer_resting_over_a_button_does_not_take_the_focus()
     {
         using var host = UiBuilder.Host(s => UiBuilder.Button(s, UiBuilder.Canvas(s), "B", new(0, 0), new(100, 100)));
-        host.MoveMouse(new Vector2(50, 50));
-        host.Step();
-        host.Engine.Ui.Select(null);
-        host.Step(3);
+        host.MoveMouse(new Vector2(50, 50)); // where the pointer is when the window opens
+        host.Step(UiSystem.PointerSettleFrames * 2);
         Assert.True(host.Get<Button>("B").IsHovered);
         Assert.Null(host.Engine.Ui.Selected);
     }
