@@ -11,6 +11,7 @@ public sealed class AudioClip
     readonly Func<float[]>? generate;
     readonly Func<ISampleGenerator>? openStream;
     ClipData? loaded;
+    ISampleGenerator? idleStream; // the generator of a released load, restarted for the next one
 
     /// <summary>A clip over <paramref name="samples"/> (interleaved when stereo); the array is not copied.</summary>
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
@@ -81,7 +82,7 @@ public sealed class AudioClip
         {
             var data = Load();
             data.EnsureReady(LengthSamples);
-            return data.Samples;
+            return data.Samples.AsSpan(0, LengthSamples * Channels);
         }
     }
 
@@ -100,7 +101,13 @@ public sealed class AudioClip
     internal ClipData Load()
     {
         if (loaded != null) return loaded;
-        if (openStream != null) return loaded = new ClipData(LengthSamples, Channels, openStream());
+        if (openStream != null)
+        {
+            var stream = Interlocked.Exchange(ref idleStream, null);
+            if (stream != null) stream.Restart();
+            else stream = openStream();
+            return loaded = new ClipData(this, LengthSamples, Channels, stream);
+        }
         var samples = generate!();
         if (samples.Length != LengthSamples * Channels)
             throw new InvalidOperationException($"Clip \"{Name}\" was generated with {samples.Length} samples instead of {LengthSamples * Channels}.");
@@ -110,8 +117,13 @@ public sealed class AudioClip
     /// <summary>Release the samples of a generated or streamed clip; a clip made from samples in code keeps them.</summary>
     public void UnloadAudioData()
     {
-        if (generate != null || openStream != null) loaded = null;
+        if (generate == null && openStream == null) return;
+        loaded?.Release();
+        loaded = null;
     }
+
+    /// <summary>A released streamed load is done with its generator: the next load starts it over instead of opening another.</summary>
+    internal void TakeBack(ISampleGenerator stream) => Volatile.Write(ref idleStream, stream);
 
     public override string ToString() => $"AudioClip \"{Name}\" ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

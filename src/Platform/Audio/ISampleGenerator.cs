@@ -8,4 +8,10 @@ public interface ISampleGenerator
 {
     /// <summary>Fill <paramref name="destination"/> with the next interleaved frames of the sound.</summary>
     void Generate(Span<float> destination);
+
+    /// <summary>
+    /// Go back to the first frame, so that the next blocks are the sound from its start again, as a
+    /// fresh generator would make them; a clip played again reuses its generator this way.
+    /// </summary>
+    void Restart();
 }

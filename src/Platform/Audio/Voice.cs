@@ -26,6 +26,7 @@ internal sealed class Voice
         Owner = owner;
         Clip = clip;
         Data = clip.Load();
+        Data.Hold();
         Position = 0;
         VolumeScale = volumeScale;
         OneShot = oneShot;
@@ -41,6 +42,7 @@ internal sealed class Voice
         Generation++;
         Owner = null!;
         Clip = null!;
+        Data.LetGo();
         Data = null!;
     }
 

@@ -6,7 +6,7 @@ namespace Undertow.Game.Content.Sound;
 /// <summary>
 /// Plays one <see cref="GeneratedMusic.Song"/> frame by frame: drone, pad chords, bell notes,
 /// breath and room, faded in and out and held under full scale by a soft limiter. All its state is
-/// made up front, so generating a block allocates nothing.
+/// made up front, so generating a block allocates nothing, and so is starting the song over.
 /// </summary>
 internal sealed class SongSynth : ISampleGenerator
 {
@@ -58,7 +58,16 @@ internal sealed class SongSynth : ISampleGenerator
         chordFrames = SampleBuffer.Frames(song.ChordSeconds, Rate);
         padAttackFrames = SampleBuffer.Frames(PadAttack, Rate);
         padReleaseFrames = SampleBuffer.Frames(PadRelease, Rate);
+        notes = PlaceNotes(new Noise(song.Seed));
+        breathNoise = new Noise(song.Seed + 1);
+        Restart();
+    }
 
+    public void Restart()
+    {
+        frame = nextChord = nextNote = 0;
+        breathGain = 0;
+        Array.Clear(droneSwell);
         for (int v = 0; v < DroneRatios.Length; v++)
         {
             double hz = song.RootHz * DroneRatios[v];
@@ -70,10 +79,10 @@ internal sealed class SongSynth : ISampleGenerator
         droneFilterRight = Filter.Create(song.Brightness, 0.8f, Rate);
         padFilterLeft = Filter.Create(song.Brightness * 2.5f, 0.7f, Rate);
         padFilterRight = Filter.Create(song.Brightness * 2.5f, 0.7f, Rate);
-
-        var noise = new Noise(song.Seed);
-        notes = PlaceNotes(noise);
-        breathNoise = new Noise(song.Seed + 1);
+        foreach (var pad in pads) pad.Stop();
+        foreach (var bell in bells) bell.Stop();
+        breathNoise.Restart();
+        room.Clear();
         breathLeft = Filter.Create(500, 0.6f, Rate);
         breathRight = Filter.Create(560, 0.6f, Rate);
     }
@@ -229,6 +238,8 @@ internal sealed class SongSynth : ISampleGenerator
             }
         }
 
+        public void Stop() => startFrame = -1;
+
         static float Smooth(float u) => u * u * (3 - 2 * u);
     }
 
@@ -243,6 +254,8 @@ internal sealed class SongSynth : ISampleGenerator
         int lifeFrames;
 
         public bool Active => age < lifeFrames;
+
+        public void Stop() => age = lifeFrames = 0;
 
         public void Begin(double hz, float left, float right, float sendLevel)
         {

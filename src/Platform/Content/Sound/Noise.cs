@@ -7,6 +7,9 @@ public sealed class Noise(int seed)
 {
     readonly GameRandom random = new(seed);
 
+    /// <summary>Start the sound over from its seed.</summary>
+    public void Restart() => random.InitState(seed);
+
     public float Next() => random.Value * 2f - 1f;
 
     /// <summary>A uniform value in [min, max] (recipes draw their variations from the same seed).</summary>

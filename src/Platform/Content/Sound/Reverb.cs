@@ -34,6 +34,25 @@ public sealed class Reverb
     static Line[] Lines(int[] lengths, float scale, int spread) =>
         Array.ConvertAll(lengths, n => new Line((int)((n + spread) * scale)));
 
+    /// <summary>Silence the room, as it was when made.</summary>
+    public void Clear()
+    {
+        Clear(combsLeft);
+        Clear(combsRight);
+        Clear(allPassLeft);
+        Clear(allPassRight);
+    }
+
+    static void Clear(Line[] lines)
+    {
+        foreach (var line in lines)
+        {
+            Array.Clear(line.Buffer);
+            line.Index = 0;
+            line.Store = 0;
+        }
+    }
+
     public (float Left, float Right) Process(float input)
     {
         float x = input * 0.05f;
