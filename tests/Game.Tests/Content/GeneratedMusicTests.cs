@@ -31,6 +31,22 @@ public class GeneratedMusicTests
     }
 
     [Fact]
+    public void A_song_played_again_after_its_release_is_the_same_to_its_end_and_reuses_the_memory_and_generator_of_the_last_play()
+    {
+        var song = Make("Music/Sunken Halls");
+        var first = song.Samples.ToArray();
+        song.UnloadAudioData();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool same = song.Samples.SequenceEqual(first);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(same, "the song started over from its first frame, room and bells silent");
+        // The load's own small record only: not a second array of the whole song, nor a second synthesiser.
+        Assert.InRange(allocated, 0, 1024);
+    }
+
+    [Fact]
     public void A_song_is_the_same_every_time_it_is_made_also_after_being_released()
     {
         var song = Make("Music/Main Theme");
