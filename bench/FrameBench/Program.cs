@@ -34,7 +34,11 @@ public static class Program
         var process = System.Diagnostics.Process.GetCurrentProcess();
         var cpu = new TimeSpan[2];
         TimeSpan cpuMark = default;
-        long allocatedAtWarmUp = 0, allocatedAtEnd = 0;
+        long allocatedAtWarmUp = 0, allocatedAtEnd = 0, allocatedMark = 0;
+        // The frames that allocated anything, so that a one-off (an event of the scene's first seconds)
+        // is told from garbage made every frame.
+        var allocatingFrames = new (int Frame, long Bytes)[frames];
+        int allocatingCount = 0;
         List<Camera>? targetCameras = null;
         int frameNumber = 0;
         bool reflecting = true;
@@ -58,10 +62,12 @@ public static class Program
             if (frameNumber < WarmUp) return;
             if (frameNumber == WarmUp)
             {
-                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                allocatedAtWarmUp = allocatedMark = GC.GetAllocatedBytesForCurrentThread();
                 cpuMark = process.TotalProcessorTime;
                 return;
             }
+            long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+            if (allocatedNow != allocatedMark) allocatingFrames[allocatingCount++] = (frameNumber, allocatedNow - allocatedMark);
             all.Add(seconds);
             (reflecting ? with : without).Add(seconds);
             // CPU time over all threads (the software renderer's included), charged to the block's side.
@@ -73,6 +79,7 @@ public static class Program
                 cpuMark = now;
             }
             if (frameNumber == frames + WarmUp) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            allocatedMark = GC.GetAllocatedBytesForCurrentThread();
         }
 
         var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = frames + WarmUp, Quality = quality };
@@ -99,7 +106,10 @@ public static class Program
         var start = warmUp.ToArray();
         Console.WriteLine("first frames: " + string.Join(" ", start.Take(12).Select(t => (t * 1000).ToString("F0"))));
         Console.WriteLine($"start: the first frame (the scene's load and first draw) {start[0] * 1000:F1} ms, the longest warm-up frame after it {start.Skip(1).Max() * 1000:F1} ms");
-        Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / Math.Max(1, all.Count):F1} per frame)");
+        Console.WriteLine($"managed allocations after warm-up: {allocated} bytes ({(double)allocated / Math.Max(1, all.Count):F1} per frame), " +
+                          $"in {allocatingCount} of {all.Count} frames" +
+                          (allocatingCount == 0 ? "" : ": " + string.Join(", ", allocatingFrames.Take(Math.Min(allocatingCount, 8)).Select(a => $"frame {a.Frame} {a.Bytes} B")) +
+                                                       (allocatingCount > 8 ? ", …" : "")));
         return 0;
     }
 

@@ -1,6 +1,7 @@
 using Undertow.Game.Core;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Journey;
 
@@ -8,11 +9,14 @@ namespace Undertow.Game.Journey;
 /// A level's exit: a trigger volume that moves the player along the journey. Entered by the
 /// player, it moves the level pointer forward (or back), chooses the spawn point of the next level
 /// (0 at the entrance going forward, 1 at the far side going back), fades to that level and eases
-/// the insanity meter by 15. Other bodies pass through without effect.
+/// the insanity meter (by 15 unless the level sets its own relief). Other bodies pass through without effect.
 /// </summary>
 public sealed class Portal : Behaviour
 {
     public const float InsanityRelief = -15f;
+
+    /// <summary>What entering the portal does to the meter: a level's way on may ease it more, to pace the journey.</summary>
+    [Bounds(-GameManager.MaxInsanity, 0)] public float insanityRelief = InsanityRelief;
 
     /// <summary>True for the way on to the next level, false for the way back to the previous one.</summary>
     public bool GoingForward = true;
@@ -43,6 +47,6 @@ public sealed class Portal : Behaviour
         }
         // Past the last level the journey has already asked for the fade; this request is then dropped.
         LevelChanger.FadeOrLoad(Engine, next);
-        if (GameManager.Of(Engine).IsLive()) GameManager.Of(Engine)!.AlterInsanity(InsanityRelief);
+        if (GameManager.Of(Engine).IsLive()) GameManager.Of(Engine)!.AlterInsanity(insanityRelief);
     }
 }

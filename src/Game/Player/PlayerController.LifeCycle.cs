@@ -12,9 +12,6 @@ namespace Undertow.Game.Player;
 // loads that widgets may bind to.
 public sealed partial class PlayerController
 {
-    /// <summary>Insanity a second of walking adds in water and on dry ground.</summary>
-    public const float WaterInsanityPerTick = 2f, DryInsanityPerTick = 0.5f;
-
     /// <summary>How long <see cref="ReloadLevel"/> waits before it reloads the level.</summary>
     public const float ReloadDelay = 5f;
 
@@ -71,13 +68,13 @@ public sealed partial class PlayerController
         Engine.Log.Info(string.Format("Spawning at {0} {1}", n, Transform.Position));
     }
 
-    /// <summary>Once a second: the player may walk from now on, and walking raises the insanity meter.</summary>
+    /// <summary>Once a second: the player may walk from now on, and walking raises the insanity meter by the level's pace.</summary>
     public void Tick()
     {
         canMove = true;
         if (!isWalking) return;
         var director = GameManager.Of(Engine);
-        if (director.IsLive()) director!.AlterInsanity(InWater ? WaterInsanityPerTick : DryInsanityPerTick);
+        if (director.IsLive()) director!.WalkingTick(InWater);
     }
 
     /// <summary>The monster caught the player: the body stops, the look stops, and the continue screen fades in. Repeats change nothing.</summary>

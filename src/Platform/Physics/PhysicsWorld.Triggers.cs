@@ -193,8 +193,10 @@ public sealed partial class PhysicsWorld
         var target = own.SceneObject;
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         receivers.Clear();
-        foreach (var component in target.Components)
-            if (component is Behaviour b && b is not Collider) receivers.Add(b);
+        // By index: a foreach over the read-only list would box its enumerator on every report.
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b is not Collider) receivers.Add(b);
         for (int i = 0; i < receivers.Count; i++)
         {
             var b = receivers[i];

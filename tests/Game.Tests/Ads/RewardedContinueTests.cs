@@ -7,6 +7,7 @@ using Undertow.Platform.Ads;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Storage;
 using static Undertow.Game.Tests.Ads.AdFixtures;
+using static Undertow.Game.Tests.Journey.JourneyFixtures;
 
 namespace Undertow.Game.Tests.Ads;
 
@@ -60,7 +61,7 @@ public class RewardedContinueTests
         game.Host.ClickWidget(ContinueButton);
         game.FinishFade();
 
-        Assert.Equal("Level 5", game.ActiveScene);
+        Assert.Equal(ExpectedOrder(313, ShippedLevels)[4], game.ActiveScene);
         Assert.Equal(0f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
     }
 

@@ -13,7 +13,7 @@ public class LevelPaceTests
     const float MonsterChase = 6f;
     const float MonsterChasePlus = 9f;
 
-    public static TheoryData<string> Levels() => new() { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" };
+    public static TheoryData<string> Levels() => new(Journey.JourneyFixtures.ShippedLevels);
 
     [Fact]
     public void The_player_walks_slower_than_a_chasing_monster_and_sprints_away_from_it_for_a_while()
@@ -45,6 +45,50 @@ public class LevelPaceTests
 
         float degrees = DegreesBetween(spawn.Forward, portal.Transform.Position - spawn.Position);
         Assert.True(degrees >= 30f, $"\"{level}\" starts the player facing {degrees:0}° from its way on");
+    }
+
+    [Fact]
+    public void Walking_raises_the_meter_at_the_pace_of_the_level_s_director_and_the_first_level_is_slower_than_the_usual_pace()
+    {
+        using var game = new GameHost();
+        game.Load("Level 1");
+        game.Host.StepSeconds(1.05);
+        var director = game.Director;
+        Assert.True(director.dryInsanityPerTick < GameManager.DefaultDryInsanityPerTick, "the monster should not come in the first level");
+        Assert.True(director.waterInsanityPerTick < GameManager.DefaultWaterInsanityPerTick, "nor while wading its pool");
+
+        game.Player.Transform.Position = new Vector3(-4, 0.05f, 2);
+        game.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
+        game.Host.Step();
+        float before = director.Insanity;
+        game.Host.PressKey(Undertow.Platform.Input.Key.W);
+        game.Host.StepSeconds(1.5);
+        game.Host.ReleaseKey(Undertow.Platform.Input.Key.W);
+
+        Assert.Equal(before + director.dryInsanityPerTick, director.Insanity, 3); // one tick
+    }
+
+    // The monster should come on a first pass in the third or fourth level: the first level walks
+    // slowest of all on dry ground (halls that are mostly water may wade slower), no level faster than the usual pace, and every way on eases the meter at least
+    // as much as the usual portal.
+    [Fact]
+    public void The_first_level_is_the_slowest_of_the_journey_and_every_way_on_eases_the_meter_at_least_as_much_as_usual()
+    {
+        var paces = new Dictionary<string, (float Dry, float Water)>();
+        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
+        {
+            using var game = new GameHost();
+            game.Load(level);
+            game.Step();
+            var director = game.Director;
+            paces[level] = (director.dryInsanityPerTick, director.waterInsanityPerTick);
+            Assert.True(director.dryInsanityPerTick <= GameManager.DefaultDryInsanityPerTick && director.waterInsanityPerTick <= GameManager.DefaultWaterInsanityPerTick,
+                $"\"{level}\" walks faster than the usual pace");
+            var wayOn = Portals(game).Single(p => p.GoingForward);
+            Assert.True(wayOn.insanityRelief <= Portal.InsanityRelief, $"\"{level}\"'s way on eases the meter by only {-wayOn.insanityRelief}");
+        }
+        var first = paces[Journey.JourneyFixtures.ShippedLevels[0]];
+        Assert.All(paces.Values, p => Assert.True(first.Dry <= p.Dry, "the first level walks slowest on dry ground"));
     }
 
     // Coming back a level, the player arrives beside its forward portal: turned away from that portal,

@@ -39,7 +39,7 @@ public class ShippedContentTests
         var registry = host.Engine.Content!.Registry;
 
         Assert.Equal("Splash", registry.FirstScene);
-        Assert.Equal(["Splash", "Main Menu", "Continue", "Game Scene", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5"], registry.SceneNames);
+        Assert.Equal(["Splash", "Main Menu", "Continue", "Game Scene", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8"], registry.SceneNames);
         Assert.Equal("Ignore Raycast", host.Engine.Layers[2]);
     }
 

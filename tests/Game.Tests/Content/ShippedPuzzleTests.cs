@@ -40,14 +40,99 @@ public class ShippedPuzzleTests
         game.Host.StepSeconds(2.6);
     }
 
-    static float WalkNorth(GameHost game, double seconds)
+    static float WalkNorth(GameHost game, double seconds) => Walk(game, 0f, seconds).Z;
+
+    // Hold W for `seconds` facing `heading` (degrees from north, clockwise); where the feet end up.
+    static Vector3 Walk(GameHost game, float heading, double seconds)
     {
-        game.Player.Transform.Rotation = Quaternion.Identity;
+        game.Player.Transform.Rotation = MathX.Euler(0, heading, 0);
         game.Player.playerCamera!.LocalRotation = Quaternion.Identity;
         game.Host.PressKey(Key.W);
         game.Host.StepSeconds(seconds);
         game.Host.ReleaseKey(Key.W);
-        return game.Player.Transform.Position.Z;
+        return game.Player.Transform.Position;
+    }
+
+    static void PlaceAt(GameHost game, Vector3 feet)
+    {
+        game.Player.Transform.Position = feet;
+        game.Host.Step();
+    }
+
+    static bool Altered(GameHost game, string gate) => game.Host.Find(gate)!.GetComponent<Gate>()!.InAlteredPosition;
+
+    static void AssertReachedTheWayOn(GameHost game) =>
+        Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+
+    [Fact]
+    public void Level_1_s_balcony_grate_shuts_the_exit_door_until_the_valve_points_at_its_marker()
+    {
+        using var game = Start("Level 1");
+        PlaceAt(game, new Vector3(-3, 3.05f, 20.0f));
+        Assert.True(WalkNorth(game, 1.5) < 20.5f, "the grate blocks the exit door");
+
+        StandAndLookAt(game, new Vector3(-0.9f, 0.05f, 16.1f), new Vector3(-0.9f, 1.0f, 17.2f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(Altered(game, "Balcony Grate"), "one quarter turn points the handle at the marker");
+
+        PlaceAt(game, new Vector3(-3, 3.05f, 20.0f));
+        WalkNorth(game, 1.5);
+        AssertReachedTheWayOn(game);
+    }
+
+    [Fact]
+    public void Level_6_s_crank_lifts_the_closet_gate_and_the_closet_s_lever_the_forward_grate()
+    {
+        using var game = Start("Level 6");
+        PlaceAt(game, new Vector3(0, 0.05f, 17.5f));
+        Assert.True(WalkNorth(game, 1.5) < 19.9f, "the forward grate blocks the doorway");
+        PlaceAt(game, new Vector3(4.5f, 0.05f, 10));
+        Assert.True(Walk(game, 90, 1.5).X < 6.1f, "the closet's gate is shut");
+
+        StandAndLookAt(game, new Vector3(4.8f, 0.05f, 7.2f), new Vector3(5.83f, 1.25f, 7.2f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(Altered(game, "Closet Gate"), "the crank lifts the closet's gate");
+        Assert.False(Altered(game, "Grate Forward"));
+        Assert.True(game.Host.Find("Flywheel")!.GetComponent<RotateContinuously>()!.Rotating, "the crank sets the pump's flywheel going");
+
+        PlaceAt(game, new Vector3(4.5f, 0.05f, 10));
+        Assert.True(Walk(game, 90, 1.2).X > 7f, "the closet is open");
+        StandAndLookAt(game, new Vector3(8.0f, 0.05f, 10), new Vector3(9.06f, 1.48f, 10));
+        Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(Altered(game, "Grate Forward"), "the lever at the bottom of its slot lifts the forward grate");
+
+        PlaceAt(game, new Vector3(0, 0.05f, 17.5f));
+        WalkNorth(game, 1.5);
+        AssertReachedTheWayOn(game);
+    }
+
+    [Fact]
+    public void Level_7_s_forward_grates_lift_when_the_valve_points_at_its_marker_and_the_niche_s_plate_was_stepped_on()
+    {
+        using var game = Start("Level 7");
+        PlaceAt(game, new Vector3(0, 0.05f, 15.5f));
+        Assert.True(WalkNorth(game, 1.5) < 17.9f, "the inner grate blocks the doorway");
+
+        StandAndLookAt(game, new Vector3(4.9f, 0.05f, 2.2f), new Vector3(6.0f, 1.0f, 2.2f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        for (int i = 0; i < 2; i++) PressE(game);
+        Assert.True(Altered(game, "Grate Inner"), "two quarter turns point the handle at the marker");
+        Assert.False(Altered(game, "Grate Outer"));
+        Assert.True(game.Host.Find("Portal Vent")!.Transform.Find("Steam")!.SceneObject.GetComponent<EffectController>()!.Playing, "steam by the portal shows where it opened");
+
+        PlaceAt(game, new Vector3(-5.0f, 0.05f, 15.6f));
+        Walk(game, 270, 0.6);
+        game.Host.Step(5);
+        Assert.True(game.Host.Find("Plate")!.GetComponent<PressureButton>()!.Pressed);
+        Assert.True(Altered(game, "Grate Outer"), "the plate lifts the outer grate");
+        game.Host.StepSeconds(2.1);
+
+        PlaceAt(game, new Vector3(0, 0.05f, 15.5f));
+        WalkNorth(game, 1.5);
+        AssertReachedTheWayOn(game);
     }
 
     [Fact]
@@ -101,6 +186,32 @@ public class ShippedPuzzleTests
         game.Host.Step();
         WalkNorth(game, 1.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+    }
+
+    [Fact]
+    public void Level_8_s_floating_board_dams_the_way_on_until_the_valve_and_the_lever_have_drained_its_slot()
+    {
+        using var game = Start("Level 8");
+        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
+        Assert.True(WalkNorth(game, 1.5) < 16.8f, "the board dams the passage");
+
+        StandAndLookAt(game, new Vector3(4.8f, 0.05f, 3.6f), new Vector3(5.9f, 1.0f, 3.6f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        var water = game.Host.Find("Sluice Water")!.GetComponent<WaterLevel>()!;
+        Assert.False(water.InAlteredPosition, "one of the two only counts");
+
+        StandAndLookAt(game, new Vector3(-5.8f, 0.05f, 13.6f), new Vector3(-6.96f, 1.48f, 13.6f));
+        Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
+        PressE(game);
+        Assert.True(water.InAlteredPosition, "the second drains the slot");
+        game.Host.StepSeconds(5.5);
+        var board = game.Host.Find("Sluice Board")!.Transform;
+        Assert.InRange(board.Position.Y + 1.4f, -0.05f, 0.05f); // its top level with the floor
+
+        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
+        WalkNorth(game, 2.0);
+        AssertReachedTheWayOn(game);
     }
 
     public static TheoryData<string> HoldControls => new() { "F", "Right mouse button", "USE button", "Gamepad X" };

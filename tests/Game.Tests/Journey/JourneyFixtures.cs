@@ -7,6 +7,12 @@ namespace Undertow.Game.Tests.Journey;
 /// <summary>A journey of level scenes started from a scene "Boot" that carries the journey.</summary>
 internal static class JourneyFixtures
 {
+    /// <summary>The shipped journey as the menus carry it: the fixed first level, the shuffled ones, the fixed last level.</summary>
+    public static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 6", "Level 7", "Level 8", "Level 5"];
+
+    /// <summary>The pointer of the shipped journey's last level.</summary>
+    public static int LastPointer => ShippedLevels.Length - 1;
+
     public static readonly string[] SevenLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7"];
 
     /// <summary>A host whose "Boot" scene holds the journey over <paramref name="levels"/>, each level and the menus registered with scene changers.</summary>

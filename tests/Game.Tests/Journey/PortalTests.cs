@@ -15,7 +15,6 @@ namespace Undertow.Game.Tests.Journey;
 /// <summary>The portals of the shipped levels, entered by the shipped player.</summary>
 public class PortalTests
 {
-    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
     const int Seed = 4242;
 
     /// <summary>The journey of <see cref="Seed"/> at <paramref name="pointer"/>, its level loaded and the player free to walk.</summary>
@@ -33,7 +32,8 @@ public class PortalTests
     }
 
     [Theory]
-    [InlineData(40f, 25f)]
+    // The shipped levels' ways on ease the meter by 30 (a way back by the usual 15).
+    [InlineData(40f, 10f)]
     [InlineData(5f, 0f)]
     public void A_forward_portal_moves_the_pointer_on_picks_the_entrance_eases_the_meter_and_fades_to_the_next_level(float before, float after)
     {
@@ -73,8 +73,8 @@ public class PortalTests
     [Fact]
     public void The_forward_portal_of_the_last_level_starts_the_next_journey_in_new_game_plus_at_its_entrance()
     {
-        using var game = InLevel(pointer: 4);
-        Assert.Equal("Level 5", game.ActiveScene);
+        using var game = InLevel(pointer: LastPointer);
+        Assert.Equal(ShippedLevels[^1], game.ActiveScene);
 
         game.PlaceIn(game.PortalOf(forward: true));
         game.FinishFade();
@@ -92,6 +92,9 @@ public class PortalTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
     public void The_way_on_and_the_way_back_are_dressed_apart(int pointer)
     {
         using var game = InLevel(pointer);
@@ -111,11 +114,11 @@ public class PortalTests
     [Fact]
     public void The_wrap_into_new_game_plus_names_the_new_pass_on_the_black_screen_long_enough_to_read()
     {
-        using var game = InLevel(pointer: 4);
+        using var game = InLevel(pointer: LastPointer);
         game.PlaceIn(game.PortalOf(forward: true));
         game.Host.StepSeconds(GameHost.FadeSeconds);
 
-        Assert.Equal("Level 5", game.ActiveScene);
+        Assert.Equal(ShippedLevels[^1], game.ActiveScene);
         Assert.Equal(1f, game.Changer.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(LevelManager.NewGamePlusCard, game.Host.Get<Label>("Card").Text);
 

@@ -12,9 +12,8 @@ namespace Undertow.Game.Tests.Journey;
 /// <summary>The shipped game played from the splash: two passes through the journey, a step back, a death and a new beginning.</summary>
 public class WholeJourneyTests
 {
-    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
 
-    /// <summary>Where the meter stands when the first level's walk begins; every portal takes 15 off.</summary>
+    /// <summary>Where the meter stands when the first level's walk begins; every portal eases it by its relief.</summary>
     const float StartingInsanity = 90f;
 
     [Fact]
@@ -40,8 +39,9 @@ public class WholeJourneyTests
             if (i == 0) game.Director.AlterInsanity(StartingInsanity);
             AssertMeter(game, insanity);
 
-            game.WalkInto(game.PortalOf(forward: true));
-            insanity -= 15f;
+            var wayOn = game.PortalOf(forward: true);
+            game.WalkInto(wayOn);
+            insanity = Math.Max(0f, insanity + wayOn.insanityRelief);
             AssertMeter(game, insanity);
             game.FinishFade();
         }

@@ -9,7 +9,6 @@ namespace Undertow.Game.Tests.Menus;
 
 public class ContinueScreenTests
 {
-    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
 
     [Fact]
     public void Back_to_beginning_keeps_the_seed_the_meter_and_new_game_plus_and_goes_to_the_first_level_of_the_same_order()

@@ -12,7 +12,6 @@ namespace Undertow.Game.Tests.Menus;
 
 public class MainMenuTests
 {
-    static readonly string[] ShippedLevels = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5"];
 
     [Theory]
     [InlineData(null, 0, false)]
