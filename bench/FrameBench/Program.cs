@@ -15,6 +15,8 @@ namespace Undertow.Bench.Frames;
 /// <para>With --bare or --side-by-side the scene is measured against the bare reference loop instead
 /// (<see cref="ReferenceRuns"/>); --compare [frames] [repetitions] [qualities] [scenes…] runs the
 /// side-by-side mode over scenes and quality levels and prints game ÷ bare (<see cref="Comparison"/>).</para>
+/// <para>--scene-loads [rounds] [quality] plays every shipped scene's first and later loads in the
+/// window through the scene changer's fades and prints the longest frame of each change (<see cref="SceneTour"/>).</para>
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--compare") return Comparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--scene-loads") return SceneTour.Run(args[1..]);
         if (args.Contains("--bare") || args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
@@ -83,16 +86,8 @@ public static class Program
         }
 
         var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = frames + WarmUp, Quality = quality };
-        try
-        {
-            int rc = WindowHost.Run(options, new WindowHostOptions { VSync = false, FrameTimed = Timed, BeforeFrame = BeforeFrame });
-            if (rc != 0) return rc;
-        }
-        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
-        {
-            Console.Error.WriteLine($"FrameBench: {ex.Message}");
-            return 2;
-        }
+        int rc = RunWindow(options, new WindowHostOptions { VSync = false, FrameTimed = Timed, BeforeFrame = BeforeFrame });
+        if (rc != 0) return rc;
         Console.WriteLine($"scene \"{options.Scene}\", quality {quality ?? "default"}, {all.Count} frames at 1280x720, " +
                           $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Report("all frames", all, null);
@@ -111,6 +106,20 @@ public static class Program
                           (allocatingCount == 0 ? "" : ": " + string.Join(", ", allocatingFrames.Take(Math.Min(allocatingCount, 8)).Select(a => $"frame {a.Frame} {a.Bytes} B")) +
                                                        (allocatingCount > 8 ? ", …" : "")));
         return 0;
+    }
+
+    /// <summary>The game in its window; 2 with the reason on the error stream when it cannot be played.</summary>
+    internal static int RunWindow(ProgramOptions options, WindowHostOptions window)
+    {
+        try
+        {
+            return WindowHost.Run(options, window);
+        }
+        catch (Exception ex) when (ex is OptionsException or Undertow.Desktop.Rendering.GraphicsUnavailableException or ContentException)
+        {
+            Console.Error.WriteLine($"FrameBench: {ex.Message}");
+            return 2;
+        }
     }
 
     /// <summary>Prints the median and 95th percentile (and the CPU time per frame when given); returns the median in ms.</summary>

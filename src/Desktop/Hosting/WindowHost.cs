@@ -50,6 +50,9 @@ public interface IWindowDriver
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>Milliseconds of shader compiling before the first frame, and in every frame after it until all are made.</summary>
+    const double StartShaderBudgetMs = 800, FrameShaderBudgetMs = 4;
+
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
@@ -61,6 +64,8 @@ public static class WindowHost
         string scene = session.ResolveStartScene(options.Scene);
         // The start scene's resources are made while the window, the renderer and the sound device open.
         var warming = engine.WarmScene(scene);
+        // And the code that builds and runs the scenes is compiled in an engine of its own, the start scene's first.
+        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, scene);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -75,7 +80,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene, warming);
+            return Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene));
         }
         finally
         {
@@ -92,6 +97,12 @@ public static class WindowHost
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
+        // The quality level's commonest shader variants are compiled before anything is shown; the
+        // rest a few per frame (see ShaderWarming).
+        Raylib.BeginDrawing();
+        renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
+        UiPainter.Prepare();
+        Raylib.EndDrawing();
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
         engine.LoadScene(scene);
@@ -139,7 +150,9 @@ public static class WindowHost
                 renderer.UploadHidden();
             }
             else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            renderer.UploadNextScene();
             UiPainter.DrawScreenSpace(w, h);
+            renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
             {

@@ -77,7 +77,7 @@ sealed unsafe class GpuResources : IDisposable
     }
 
     // At least one material a frame, so that every scene is dressed in the end.
-    bool BudgetSpent => materialsUploaded > 0 && uploadClock.Elapsed.TotalMilliseconds > UploadBudgetMs;
+    public bool BudgetSpent => materialsUploaded > 0 && uploadClock.Elapsed.TotalMilliseconds > UploadBudgetMs;
 
     public GpuMesh Mesh(PlatformMesh mesh)
     {

@@ -24,6 +24,9 @@ sealed class SceneRenderer : IDisposable
     readonly SceneLights lights = new();
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
+    readonly ShaderWarming warming;
+    readonly List<Platform.Rendering.Material> nextMaterials = new();
+    readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
     readonly DrawQueue transparent = new(farToNear: true);
     readonly ReflectionFrames reflectionFrames = new();
@@ -43,7 +46,14 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu);
     }
+
+    /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
+    public void WarmShaders(double budgetMs, bool inFrame) => warming.Run(budgetMs, inFrame);
+
+    /// <summary>Shader variants not yet compiled.</summary>
+    public int ShadersPending => warming.Pending;
 
     /// <summary>Draw the frame into a window of <paramref name="width"/> × <paramref name="height"/> pixels (inside BeginDrawing).</summary>
     public void Draw(int width, int height)
@@ -96,6 +106,28 @@ sealed class SceneRenderer : IDisposable
             gpu.Mesh(r.Mesh);
             gpu.Material(r.Material);
         }
+    }
+
+    /// <summary>
+    /// After the frame's drawing (or <see cref="UploadHidden"/>): the textures and meshes that warming
+    /// has made for the scene the game will load next (<see cref="Engine.NextScene"/>, a fade's
+    /// target) go up within what is left of the frame's budget, so that its first frame finds them there.
+    /// </summary>
+    public void UploadNextScene()
+    {
+        if (engine.NextScene is not { } next || gpu.BudgetSpent) return;
+        nextMaterials.Clear();
+        engine.MadeFor(next, nextMaterials);
+        foreach (var m in nextMaterials)
+        {
+            gpu.Material(m);
+            if (gpu.BudgetSpent) break;
+        }
+        nextMaterials.Clear();
+        nextMeshes.Clear();
+        engine.MadeFor(next, nextMeshes);
+        foreach (var m in nextMeshes) gpu.Mesh(m);
+        nextMeshes.Clear();
     }
 
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
@@ -305,6 +337,7 @@ sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        warming.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();

@@ -6,6 +6,9 @@ readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool 
     public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0);
 
     public const int Count = 32;
+
+    public static LitFeatures FromIndex(int index) =>
+        new((index & 1) != 0, (index & 2) != 0, (index & 4) != 0, (index & 8) != 0, (index & 16) != 0);
 }
 
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>

@@ -22,6 +22,19 @@ public static partial class UiPainter
 
     static UiFont Font => font ??= new UiFont();
 
+    /// <summary>
+    /// Before the first frame: make the font's atlas and draw a little text with the widgets'
+    /// state, so that neither is first done in a frame (a software renderer compiles a shader for
+    /// the state of its first draw). Drawn where the first frame will cover it.
+    /// </summary>
+    public static void Prepare()
+    {
+        var f = Font;
+        Raylib.DrawTextEx(f.Font, "Undertow", Vector2.Zero, f.BaseHeight, 0, new Color(0, 0, 0, 128));
+        Raylib.DrawRectangle(0, 0, 2, 2, new Color(0, 0, 0, 128));
+        Rlgl.DrawRenderBatchActive();
+    }
+
     // Plain colour from the font's atlas when it has a white corner, so that a canvas's rectangles
     // and text go out in one draw call rather than one per change of texture.
     static void UsePlainTexture()

@@ -152,7 +152,9 @@ public sealed class SdkAdManager : Behaviour, ICheckedOnLoad
     void RewardedVideoOpened(AdInfo info) => Engine.Log.Info($"Rewarded video opened: {info}");
     void RewardedVideoClosed(AdInfo info) => Engine.Log.Info($"Rewarded video closed: {info}");
     void RewardedVideoAvailable(AdInfo info) => Engine.Log.Info($"Rewarded video available: {info}");
-    void RewardedVideoUnavailable() => Engine.Log.Info("Rewarded video unavailable");
+    // The client says so when no video is loaded any more, and that is also the moment one starts
+    // playing (the loaded one is in use): it tells nothing about the reward, which comes later.
+    void RewardedVideoUnavailable() => Engine.Log.Info("No rewarded video is loaded now; another must load before the next can show");
     void RewardedVideoShowFailed(AdError error, AdInfo info) => Engine.Log.Info($"Rewarded video show failed: {error}, {info}");
     void RewardedVideoClicked(AdPlacement placement, AdInfo info) => Engine.Log.Info($"Rewarded video clicked: {placement}, {info}");
     void BannerLoaded(AdInfo info) => Engine.Log.Info($"Banner loaded: {info}");

@@ -2,15 +2,26 @@ using Undertow.Game.Ads;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.UI;
 
 namespace Undertow.Game.Menus;
 
 /// <summary>
 /// The buttons of the screen after death: the level again through a rewarded video, a new journey,
-/// or the first level of the same journey again.
+/// or the first level of the same journey again. The screen opens with <see cref="buttonContinue"/>
+/// focused, so Enter works at once.
 /// </summary>
 public sealed class ContinueManager : Behaviour
 {
+    /// <summary>The button focused when the screen opens.</summary>
+    public Selectable? buttonContinue;
+
+    protected override void Start()
+    {
+        if (buttonContinue != null && buttonContinue.IsActiveAndEnabled) Engine.Ui.Select(buttonContinue);
+        else MenuPanels.Focus(Engine, SceneObject);
+    }
+
     /// <summary>
     /// The rewarded continue: mark the reward as a continue and ask the ad manager for a rewarded
     /// video; its completion continues the level. Without an ad manager the player stays here.

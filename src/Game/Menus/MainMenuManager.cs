@@ -11,6 +11,8 @@ namespace Undertow.Game.Menus;
 /// journey is under way: the stored level pointer is past the first level, or New Game Plus is on
 /// (its first level included); that is decided once, before the first frame. New Game asks first
 /// (<see cref="confirmPanel"/>, shared with the continue screen) before it replaces such a journey.
+/// The menu opens with its first button focused (Continue when it shows, else New Game), so Enter
+/// works at once.
 /// </summary>
 public sealed class MainMenuManager : Behaviour
 {
@@ -38,6 +40,7 @@ public sealed class MainMenuManager : Behaviour
             buttonContinueLabel.Text = ContinueText;
         }
         Engine.Find(SceneObjectNames.IconMovie)?.SetActive(false);
+        MenuPanels.Focus(Engine, menuPanel);
     }
 
     /// <summary>New Game: while a journey is under way the confirmation panel asks first.</summary>

@@ -7,6 +7,12 @@ namespace Undertow.Game.Menus;
 /// <summary>Swapping one panel of a menu screen for another.</summary>
 public static class MenuPanels
 {
+    /// <summary>Focus the first active widget of <paramref name="panel"/>: a screen that opens never waits for an arrow key.</summary>
+    public static void Focus(Engine engine, SceneObject? panel)
+    {
+        if (panel?.GetComponentInChildren<Selectable>() is { } first) engine.Ui.Select(first);
+    }
+
     /// <summary>
     /// Hide <paramref name="hide"/> and show <paramref name="show"/>. A player on the keyboard keeps a
     /// selection: back on <paramref name="select"/> (the widget that opened the panel), else the first

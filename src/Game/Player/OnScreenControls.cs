@@ -11,6 +11,8 @@ namespace Undertow.Game.Player;
 /// can force them on (1) or off (2). Hidden controls stay in the scene, so what finds them by name
 /// still does. Hidden for the last device used, they are only see-through and still take a finger
 /// or the dragging mouse, which shows them in the same frame; forced off, they let pointers pass.
+/// The mouse counts as a finger only once it is used so in this level: the click on New Game or
+/// Continue that brought the player here is a mouse player's click, not drag look.
 /// </summary>
 public sealed class OnScreenControls : Behaviour
 {
@@ -32,6 +34,7 @@ public sealed class OnScreenControls : Behaviour
     int mode;
     bool mouseLook;
     bool shown = true;
+    bool pointerUsedHere;
 
     protected override void Awake()
     {
@@ -43,28 +46,41 @@ public sealed class OnScreenControls : Behaviour
     {
         mode = Engine.Prefs.GetInt(PreferenceKeys.OnScreenControls);
         mouseLook = Engine.Prefs.GetInt(PreferenceKeys.DragLook) != 1;
-        Show(ShouldShow(mode, Engine.Input.LastDevice, mouseLook && Engine.Input.Current.MousePresent));
+        Refresh();
     }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    void Refresh()
     {
         var input = Engine.Input;
-        Show(ShouldShow(mode, input.LastDevice, mouseLook && input.Current.MousePresent));
+        pointerUsedHere |= MouseUsedAsFinger(input.Current);
+        Show(ShouldShow(mode, input.LastDevice, mouseLook && input.Current.MousePresent, pointerUsedHere));
+    }
+
+    // The mouse standing in for a finger went down or dragged in this frame.
+    static bool MouseUsedAsFinger(in InputFrame frame)
+    {
+        if (!frame.MouseActsAsTouch || !frame.Touches.TryFind(0, out var t)) return false;
+        return t.Phase is TouchPhase.Began or TouchPhase.Moved;
     }
 
     bool Reachable(bool show) => show || mode != AlwaysHidden;
 
     /// <summary>
     /// Whether the controls show: as forced by <paramref name="mode"/>, else while touch or drag look
-    /// was used last; before anything was used, unless the mouse looks captured.
+    /// was used last; before anything was used, unless the mouse looks captured. The mouse as a finger
+    /// (<see cref="InputDevice.DragPointer"/>) counts only when <paramref name="pointerUsedInPlay"/>:
+    /// a mouse that last clicked a menu is a mouse.
     /// </summary>
-    public static bool ShouldShow(int mode, InputDevice lastDevice, bool mouseCaptures) => mode switch
+    public static bool ShouldShow(int mode, InputDevice lastDevice, bool mouseCaptures, bool pointerUsedInPlay) => mode switch
     {
         AlwaysShown => true,
         AlwaysHidden => false,
         _ => lastDevice switch
         {
-            InputDevice.Touch or InputDevice.DragPointer => true,
+            InputDevice.Touch => true,
+            InputDevice.DragPointer => pointerUsedInPlay,
             InputDevice.None => !mouseCaptures,
             _ => false,
         },

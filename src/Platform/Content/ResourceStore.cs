@@ -57,6 +57,9 @@ public sealed class ResourceStore
         return null;
     }
 
+    /// <summary>The resource of type <typeparamref name="T"/> at <paramref name="path"/> if it has been made (loaded or warmed); never makes it.</summary>
+    public T? Made<T>(string path) where T : class => cache.TryGetValue((typeof(T), path), out var made) ? made as T : null;
+
     /// <summary>True when some provider can make a resource of <paramref name="type"/>.</summary>
     public bool Handles(Type type)
     {

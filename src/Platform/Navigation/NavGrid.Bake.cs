@@ -5,6 +5,7 @@ public sealed partial class NavGrid
 {
     const float Epsilon = 1e-3f;
     readonly List<int> rowPieces = new();
+    readonly Stack<int> regionStack = new();
 
     void BakeCells(int minX, int minZ, int maxX, int maxZ)
     {
@@ -102,7 +103,7 @@ public sealed partial class NavGrid
     void FindRegions()
     {
         Array.Clear(region);
-        var stack = new Stack<int>();
+        var stack = regionStack;
         int next = 0;
         for (int start = 0; start < region.Length; start++)
         {

@@ -6,11 +6,16 @@ namespace Undertow.Platform.Navigation;
 // convex corners, so paths are searched over this small graph instead of over every cell.
 public sealed partial class NavGrid
 {
+    // Filled afresh by every rebuild and kept between them (grown, never shrunk), so that baking
+    // again the cells of a moving piece allocates nothing once the buffers are large enough.
     int[] cornerCells = [];
     int cornerCount;
     int[] edgeStart = [0];
     int[] edgeTo = [];
     float[] edgeCost = [];
+    int edgeCount;
+    readonly List<int> cornerList = new();
+    readonly List<(int A, int B)> sightPairs = new();
 
     /// <summary>How many corners the surface has (the nodes of the path search).</summary>
     public int CornerCount => cornerCount;
@@ -20,7 +25,7 @@ public sealed partial class NavGrid
 
     void BuildCorners()
     {
-        var cells = new List<int>();
+        cornerList.Clear();
         for (int c = 0; c < walkable.Length; c++)
         {
             if (!walkable[c]) continue;
@@ -31,19 +36,18 @@ public sealed partial class NavGrid
                 // Walkable on both sides but not across the diagonal: the surface turns here.
                 if (Step(cx, cz, dx, 0, out _) && Step(cx, cz, 0, dz, out _) && !Step(cx, cz, dx, dz, out _))
                 {
-                    cells.Add(c);
+                    cornerList.Add(c);
                     break;
                 }
             }
         }
-        cornerCells = cells.ToArray();
-        cornerCount = cornerCells.Length;
+        cornerCount = cornerList.Count;
+        Grow(ref cornerCells, cornerCount);
+        cornerList.CopyTo(cornerCells);
 
-        var start = new int[cornerCount + 1];
-        var to = new List<int>();
-        var cost = new List<float>();
-        var neighbours = new List<int>[cornerCount];
-        for (int i = 0; i < cornerCount; i++) neighbours[i] = new List<int>();
+        // The pairs of corners in sight of each other, then each corner's edges in a row of the
+        // edge arrays (counted first, then filled), in the order of the other corner.
+        sightPairs.Clear();
         for (int i = 0; i < cornerCount; i++)
         {
             var a = Corner(i);
@@ -51,26 +55,38 @@ public sealed partial class NavGrid
             {
                 if (region[cornerCells[i]] != region[cornerCells[j]]) continue;
                 var b = Corner(j);
-                if (!IsStraightWalk(a.X, a.Z, b.X, b.Z)) continue;
-                neighbours[i].Add(j);
-                neighbours[j].Add(i);
+                if (IsStraightWalk(a.X, a.Z, b.X, b.Z)) sightPairs.Add((i, j));
             }
         }
-        for (int i = 0; i < cornerCount; i++)
+        edgeCount = 2 * sightPairs.Count;
+        Grow(ref edgeStart, cornerCount + 2);
+        Grow(ref edgeTo, edgeCount);
+        Grow(ref edgeCost, edgeCount);
+        Array.Clear(edgeStart, 0, cornerCount + 2);
+        foreach (var (a, b) in sightPairs)
         {
-            start[i] = to.Count;
-            var a = Corner(i);
-            foreach (int j in neighbours[i])
-            {
-                to.Add(j);
-                cost.Add(GroundDistance(a, Corner(j)));
-            }
+            edgeStart[a + 2]++;
+            edgeStart[b + 2]++;
         }
-        start[cornerCount] = to.Count;
-        edgeStart = start;
-        edgeTo = to.ToArray();
-        edgeCost = cost.ToArray();
+        // edgeStart[i + 1] is where corner i's edges go while they are filled, and where they end after.
+        for (int i = 2; i < cornerCount + 2; i++) edgeStart[i] += edgeStart[i - 1];
+        // Pairs come ordered by their first corner, then their second, so a corner's lower
+        // neighbours (from pairs where it is second) go in before its higher ones.
+        foreach (var (a, b) in sightPairs) AddEdge(b, a);
+        foreach (var (a, b) in sightPairs) AddEdge(a, b);
         AllocateSearch();
+    }
+
+    void AddEdge(int from, int to)
+    {
+        int e = edgeStart[from + 1]++;
+        edgeTo[e] = to;
+        edgeCost[e] = GroundDistance(Corner(from), Corner(to));
+    }
+
+    static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
     }
 
     static float GroundDistance(Vector3 a, Vector3 b)

@@ -21,16 +21,21 @@ public sealed partial class NavGrid
     int heapCount;
     int generation;
 
+    // Grows the search's arrays to the corners and edges of the surface; a rebuild that needs no
+    // more keeps them, and the generation number goes on (what older searches marked stays older).
     void AllocateSearch()
     {
         int n = cornerCount + 2;
+        int heap = edgeCount + 2 * n + 4;
+        if (bestCost.Length >= n && heapCost.Length >= heap) return;
+        n = Math.Max(n, 2 * bestCost.Length);
         bestCost = new float[n];
         cameFrom = new int[n];
         seen = new int[n];
         closed = new int[n];
         goalChecked = new int[n];
         goalVisible = new bool[n];
-        heapCost = new float[edgeTo.Length + 2 * n + 4];
+        heapCost = new float[Math.Max(heap, 2 * heapCost.Length)];
         heapNode = new int[heapCost.Length];
         generation = 0;
     }

@@ -9,7 +9,11 @@ namespace Undertow.Platform.Navigation;
 /// for each kind of agent the first time one asks after the scene loaded (a scene that will need it
 /// asks at its start, so that no frame of play pays for the bake), and kept in
 /// step with them: a collider that is enabled, disabled, destroyed or moved (a gate closing or
-/// opening) has the cells it covers baked again before the next path is planned. Level geometry
+/// opening) has the cells it covers baked again before the next path is planned. A collider in
+/// motion (a gate sliding, a board riding a water level) is baked again only once it has moved a
+/// fraction of a cell (<see cref="MoveFraction"/>) from where the surface last took it, and once more
+/// where it comes to rest (<see cref="SettleFrames"/> frames without a change), so a slow move does
+/// not re-bake every frame and still ends where the body stands. Level geometry
 /// counts (static colliders and kinematic bodies); triggers, dynamic bodies and character movers
 /// do not, since they move out of the way or are the walkers themselves.
 /// </summary>
@@ -23,9 +27,20 @@ public sealed class NavigationWorld : IEngineSystem
     int checkedMembership = -1;
     int stamp;
 
+    /// <summary>How far, in cells, a collider moves from where the surface has it before its cells are baked again.</summary>
+    public const float MoveFraction = 0.25f;
+
+    /// <summary>A moved collider unchanged for this many frames is baked where it stands, however little it moved.</summary>
+    public const int SettleFrames = 10;
+
+    // How much a top may tilt (in its most upright normal's y) before it counts as a move.
+    const float TiltTolerance = 0.01f;
+
     sealed class Tracked
     {
-        public NavObstacle Piece;
+        public NavObstacle Piece; // as the grids have it
+        public NavObstacle Seen;  // as it was at the last look, and the frame it last changed
+        public long SeenFrame;
         public readonly List<int> Handles = new();
         public int Stamp;
     }
@@ -71,7 +86,11 @@ public sealed class NavigationWorld : IEngineSystem
         foreach (var c in colliders)
         {
             if (!Counts(c)) continue;
-            if (!tracked.TryGetValue(c, out var t)) tracked[c] = t = new Tracked { Piece = PieceOf(c), Stamp = stamp };
+            if (!tracked.TryGetValue(c, out var t))
+            {
+                var piece = PieceOf(c);
+                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = engine.Time.FrameCount, Stamp = stamp };
+            }
             while (t.Handles.Count < grids.Count - 1) t.Handles.Add(-1);
             t.Handles.Add(handle++);
         }
@@ -88,6 +107,8 @@ public sealed class NavigationWorld : IEngineSystem
         checkedFrame = engine.Time.FrameCount;
         checkedMembership = physics.MembershipVersion;
         stamp++;
+        long frame = engine.Time.FrameCount;
+        float moveDistance = MoveFraction * SmallestCell();
         // By index: enumerating the read-only list would allocate every frame.
         var colliders = physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
@@ -97,16 +118,10 @@ public sealed class NavigationWorld : IEngineSystem
             var piece = PieceOf(c);
             if (!tracked.TryGetValue(c, out var t))
             {
-                tracked[c] = t = new Tracked { Piece = piece };
+                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = frame };
                 foreach (var g in grids) t.Handles.Add(g.AddObstacle(piece));
             }
-            else if (t.Piece != piece)
-            {
-                t.Piece = piece;
-                for (int g = 0; g < grids.Count; g++)
-                    if (t.Handles[g] >= 0) grids[g].MoveObstacle(t.Handles[g], piece);
-                    else t.Handles[g] = grids[g].AddObstacle(piece);
-            }
+            else Follow(t, piece, frame, moveDistance);
             t.Stamp = stamp;
         }
         foreach (var (c, t) in tracked)
@@ -119,6 +134,35 @@ public sealed class NavigationWorld : IEngineSystem
             tracked.Remove(c);
         }
         gone.Clear();
+    }
+
+    // A known collider as it stands now: moved far enough from where the grids have it, or come to
+    // rest away from it, it moves there in every grid.
+    void Follow(Tracked t, in NavObstacle piece, long frame, float moveDistance)
+    {
+        if (piece != t.Seen)
+        {
+            t.Seen = piece;
+            t.SeenFrame = frame;
+        }
+        var had = t.Piece;
+        if (piece == had) return;
+        float moved = MathF.Max(MaxComponent(Vector3.Abs(piece.Min - had.Min)), MaxComponent(Vector3.Abs(piece.Max - had.Max)));
+        bool far = moved >= moveDistance || MathF.Abs(piece.TopNormalY - had.TopNormalY) > TiltTolerance;
+        if (!far && frame - t.SeenFrame < SettleFrames) return;
+        t.Piece = piece;
+        for (int g = 0; g < grids.Count; g++)
+            if (t.Handles[g] >= 0) grids[g].MoveObstacle(t.Handles[g], piece);
+            else t.Handles[g] = grids[g].AddObstacle(piece);
+    }
+
+    static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    float SmallestCell()
+    {
+        float cell = float.MaxValue;
+        foreach (var g in grids) cell = MathF.Min(cell, g.CellSize);
+        return cell;
     }
 
     static bool Counts(Collider c) =>

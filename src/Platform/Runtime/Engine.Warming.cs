@@ -8,6 +8,8 @@ public sealed partial class Engine
 {
     readonly ConcurrentDictionary<string, Task> warmings = new(StringComparer.Ordinal);
     readonly CancellationTokenSource warmingStop = new();
+    readonly ConcurrentDictionary<string, IReadOnlyCollection<string>> warmedPaths = new(StringComparer.Ordinal);
+    volatile string? nextScene;
 
     /// <summary>
     /// Start making, on background threads, every resource that the content scene
@@ -19,9 +21,30 @@ public sealed partial class Engine
     /// </summary>
     public Task WarmScene(string sceneName)
     {
+        if (Content is { } content && content.Contains(sceneName)) nextScene = sceneName;
+        return StartWarming(sceneName);
+    }
+
+    Task StartWarming(string sceneName)
+    {
         var content = Content;
         if (content == null || !content.Contains(sceneName)) return Task.CompletedTask;
-        return warmings.GetOrAdd(sceneName, _ => Task.Run(() => Warm(content.StringsOf(sceneName))));
+        return warmings.GetOrAdd(sceneName, _ => Task.Run(() => Warm(warmedPaths.GetOrAdd(sceneName, content.StringsOf))));
+    }
+
+    /// <summary>
+    /// The scene last asked for by <see cref="WarmScene"/> (a fade's target, the start scene), until
+    /// it is the active scene: the one the game expects to load next, whose resources a host may get
+    /// ready ahead (the window uploads its textures and meshes during the fade). Null when none is due.
+    /// </summary>
+    public string? NextScene => nextScene is { } next && next != ActiveScene.Name ? next : null;
+
+    /// <summary>Add to <paramref name="into"/> the resources of type <typeparamref name="T"/> that the warming of <paramref name="sceneName"/> has made so far.</summary>
+    public void MadeFor<T>(string sceneName, List<T> into) where T : class
+    {
+        if (!warmedPaths.TryGetValue(sceneName, out var paths)) return;
+        foreach (var path in paths)
+            if (Resources.Made<T>(path) is { } made) into.Add(made);
     }
 
     /// <summary>Warm every scene of <paramref name="sceneNames"/>, one after another in that order (the likeliest first).</summary>
@@ -33,7 +56,7 @@ public sealed partial class Engine
             foreach (var name in names)
             {
                 if (warmingStop.IsCancellationRequested) return;
-                await WarmScene(name).ConfigureAwait(false);
+                await StartWarming(name).ConfigureAwait(false);
             }
         });
     }

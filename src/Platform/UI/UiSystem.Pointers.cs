@@ -23,6 +23,13 @@ public sealed partial class UiSystem
     readonly Capture[] captures = new Capture[TouchList.Capacity + 1];
     SceneObject? hovered;
 
+    /// <summary>
+    /// Frames the mouse must have been present before its motion moves the focus: the window's first
+    /// frames see the pointer jump from nowhere to where it rests, which is no player's move.
+    /// </summary>
+    public const int PointerSettleFrames = 10;
+    int pointerFrames;
+
     /// <summary>The object of the widget the mouse is over (the one that would take a press), or null.</summary>
     public SceneObject? Hovered => hovered;
 
@@ -240,6 +247,7 @@ public sealed partial class UiSystem
     void UpdateHover()
     {
         ref readonly var frame = ref input.Current;
+        pointerFrames = frame.MousePresent ? Math.Min(pointerFrames + 1, PointerSettleFrames) : 0;
         SceneObject? now = null;
         if (frame.MousePresent && RaycastInOrder(frame.MousePosition, out var hit))
         {
@@ -250,6 +258,20 @@ public sealed partial class UiSystem
         SetHovered(hovered, false);
         hovered = now;
         SetHovered(hovered, true);
+        // Moving the free mouse onto a widget focuses it; a pointer resting where a screen opens does not.
+        if (hovered != null && !frame.CursorCaptured && pointerFrames >= PointerSettleFrames && frame.MousePosition != input.Previous.MousePosition)
+            FocusHovered(hovered);
+    }
+
+    void FocusHovered(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && CanSelect(s))
+            {
+                Select(s);
+                return;
+            }
     }
 
     static void SetHovered(SceneObject? o, bool value)

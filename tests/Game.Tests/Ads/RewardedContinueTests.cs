@@ -46,6 +46,22 @@ public class RewardedContinueTests
         Assert.DoesNotContain(game.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
+    // The client reports "none loaded" as a video opens; the log must not read as if the reward failed.
+    [Fact]
+    public void A_video_that_opens_logs_no_unavailable_line_before_its_reward()
+    {
+        var client = InitialisedClient();
+        client.WhenShown(AdEvent.RewardedVideoOpened, AdEvent.RewardedVideoUnavailable);
+        using var game = OnContinueScreen(client, pointer: 2);
+
+        game.Host.ClickWidget(ContinueButton);
+        game.Step(2);
+
+        Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains("unavailable", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("No rewarded video is loaded now"));
+        Assert.Equal(1, game.RewardType()); // still waiting for the reward
+    }
+
     [Fact]
     public void A_run_started_on_the_continue_screen_continues_the_stored_level()
     {

@@ -113,6 +113,57 @@ public class LevelPaceTests
         }
     }
 
+    // A level's first view (either way in) looks into the room: the ray along the middle of the view
+    // runs clear of walls for a few steps, and no pillar stands in the middle of the view nearby, so
+    // a second of W does not walk the player into one.
+    const float ClearAhead = 3f;
+    const float PillarFree = 6f;
+    const float MiddleDegrees = 4f;
+
+    public static TheoryData<string, string> Arrivals()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
+            foreach (var spawn in new[] { "SpawnPoint 0", "SpawnPoint 1" })
+                data.Add(level, spawn);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void Arriving_the_first_view_looks_into_the_room_and_not_into_a_wall_or_pillar(string level, string spawnPoint)
+    {
+        using var game = new GameHost();
+        game.Load(level);
+        game.Step(2);
+
+        var spawn = game.Host.Find(spawnPoint)!.Transform;
+        var eye = spawn.Position + new Vector3(0, EyeHeight(game), 0);
+        var physics = game.Engine.Physics;
+        Assert.False(physics.Raycast(eye, Flat(spawn.Forward), out var wall, ClearAhead),
+            $"\"{level}\"'s \"{spawnPoint}\" faces \"{wall.Collider?.SceneObject.Path}\" {wall.Distance:0.0} m away");
+
+        foreach (float turn in new[] { -MiddleDegrees, 0f, MiddleDegrees })
+        {
+            var ray = Vector3.Transform(Flat(spawn.Forward), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathX.Deg2Rad));
+            if (physics.Raycast(eye, ray, out var hit, PillarFree))
+                Assert.False(IsPillar(hit.Collider), $"\"{level}\"'s \"{spawnPoint}\" faces the pillar \"{hit.Collider.SceneObject.Path}\" {hit.Distance:0.0} m away");
+        }
+    }
+
+    static float EyeHeight(GameHost game) =>
+        game.Engine.Objects.First(o => o.Tag == "MainCamera").Transform.Position.Y - game.Player.Transform.Position.Y;
+
+    // A narrow, standing collider: a pillar or a column, as against a wall or a machine.
+    static bool IsPillar(Undertow.Platform.Physics.Collider collider)
+    {
+        var (min, max) = collider.WorldBounds;
+        var size = max - min;
+        return size.X <= 1f && size.Z <= 1f && size.Y >= 2f;
+    }
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0, v.Z));
+
     static IEnumerable<Portal> Portals(GameHost game) => game.Engine.Objects.Select(o => o.GetComponent<Portal>()).OfType<Portal>();
 
     // The angle on the ground between a facing and a direction.

@@ -23,7 +23,7 @@ public class LevelAllocationTests
     public static TheoryData<string, bool, string?> Levels()
     {
         var data = new TheoryData<string, bool, string?>();
-        foreach (var level in new[] { "Level 1", "Level 2", "Level 3", "Level 4", "Level 5" })
+        foreach (var level in JourneyFixtures.ShippedLevels)
         {
             data.Add(level, false, null);
             data.Add(level, true, null);

@@ -9,6 +9,21 @@ namespace Undertow.Game.Tests.Menus;
 
 public class ContinueScreenTests
 {
+    [Fact]
+    public void The_screen_opens_with_continue_focused_and_a_chord_with_alt_presses_nothing()
+    {
+        using var game = OnContinueScreen(storedSeed: 313, storedPointer: 3);
+        Assert.Equal("Button Continue", game.Engine.Ui.Selected?.SceneObject.Name);
+
+        game.Host.PressKey(Undertow.Platform.Input.Key.LeftAlt);
+        game.Tap(Undertow.Platform.Input.Key.Enter);
+        game.Host.ReleaseKey(Undertow.Platform.Input.Key.LeftAlt);
+        game.Step();
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.RewardType));
+
+        game.Tap(Undertow.Platform.Input.Key.Enter);
+        Assert.Equal(1, game.Prefs.GetInt(PreferenceKeys.RewardType)); // the rewarded continue was asked for
+    }
 
     [Fact]
     public void Back_to_beginning_keeps_the_seed_the_meter_and_new_game_plus_and_goes_to_the_first_level_of_the_same_order()

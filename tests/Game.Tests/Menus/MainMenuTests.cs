@@ -178,14 +178,48 @@ public class MainMenuTests
     public void The_arrow_keys_walk_the_buttons_from_top_to_bottom()
     {
         using var game = InMainMenu(storedSeed: 4242, storedPointer: 1);
-        var seen = new List<string>();
+        var seen = new List<string> { game.Engine.Ui.Selected!.SceneObject.Name };
         for (int i = 0; i < 4; i++)
         {
             game.Tap(Key.Down);
             seen.Add(game.Engine.Ui.Selected!.SceneObject.Name);
         }
 
-        Assert.Equal(["Button Continue", "Button New Game", "Button Options", "Button Quit"], seen);
+        Assert.Equal(["Button Continue", "Button New Game", "Button Options", "Button Quit", "Button Continue"], seen);
+    }
+
+    // The footer promises Enter: it must press the focused button from the first frame, with no arrow key first.
+    [Theory]
+    [InlineData(3, "Button Continue")]
+    [InlineData(0, "Button New Game")]
+    public void The_menu_opens_with_its_first_button_focused_and_enter_presses_it(int storedPointer, string focused)
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: storedPointer);
+        Assert.Equal(focused, game.Engine.Ui.Selected?.SceneObject.Name);
+
+        game.Tap(Key.Enter);
+        game.FinishFade();
+        Assert.Equal(ExpectedOrder(4242, ShippedLevels)[storedPointer], game.ActiveScene);
+    }
+
+    [Fact]
+    public void Options_and_the_new_game_question_open_focused_and_the_question_keeps_the_journey_first()
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: 3);
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter); // New Game: the question
+        Assert.NotNull(game.Engine.Ui.Selected);
+        game.Tap(Key.Enter); // its focused button keeps the journey
+        game.Step(3);
+        Assert.Equal(3, game.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer));
+        Assert.Equal(4242, game.Prefs.GetInt(PreferenceKeys.Seed));
+        Assert.Equal("Button New Game", game.Engine.Ui.Selected?.SceneObject.Name);
+
+        game.Tap(Key.Down);
+        game.Tap(Key.Enter); // Options
+        Assert.NotNull(game.Engine.Ui.Selected);
+        Assert.True(game.Engine.Ui.Selected!.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual("Button Options", game.Engine.Ui.Selected.SceneObject.Name);
     }
 
     [Fact]

@@ -32,11 +32,13 @@ public class MenuLayoutTests
 
         var ui = game.Engine.Ui;
         var widgets = new List<(string Name, UiRect Rect)>();
+        var footers = new List<UiRect>();
         foreach (var canvas in ui.Canvases)
         {
             foreach (var node in ui.Layout(canvas))
             {
                 var o = node.Object;
+                if (o.Name == FooterBar) footers.Add(ui.GetScreenRect(o));
                 bool widget = o.GetComponent<Selectable>() != null;
                 if (!widget && o.GetComponent<Label>() is not { Text.Length: > 0 }) continue;
                 var rect = ui.GetScreenRect(o);
@@ -50,7 +52,14 @@ public class MenuLayoutTests
         for (int i = 0; i < widgets.Count; i++)
             for (int j = i + 1; j < widgets.Count; j++)
                 Assert.False(Overlap(widgets[i].Rect, widgets[j].Rect), $"{widgets[i].Name} and {widgets[j].Name} overlap at {width}x{height}");
+        Assert.NotEmpty(footers);
+        foreach (var footer in footers)
+            foreach (var (name, rect) in widgets)
+                Assert.False(Overlap(rect, footer), $"{name} at {rect} reaches into the footer bar at {footer} at {width}x{height}");
     }
+
+    // The bar along the bottom of every menu screen, under the hint line.
+    const string FooterBar = "Waterline";
 
     static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;

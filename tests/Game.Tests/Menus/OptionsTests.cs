@@ -226,6 +226,43 @@ public class OptionsTests
         Assert.Null(game.Host.Find("Button Back"));
     }
 
+    static string ValueText(GameHost game, string row) => game.Host.Find(row)!.Transform.Find("Value")!.SceneObject.GetComponent<Label>()!.Text;
+
+    // Every slider says its value beside it: the stored one the panel opens with, then every move.
+    [Fact]
+    public void Each_slider_shows_its_value_beside_it_and_the_label_follows_the_slider()
+    {
+        using var game = OptionsOpen(g =>
+        {
+            g.Prefs.SetInt(PreferenceKeys.CustomMasterVolume, 1);
+            g.Prefs.SetFloat(PreferenceKeys.MasterVolume, 0.4f);
+            g.Prefs.SetFloat(PreferenceKeys.CustomFOV, 75f);
+        });
+        game.Step();
+        Assert.Equal("40%", ValueText(game, MasterSlider));
+        Assert.Equal("100%", ValueText(game, MusicSlider));
+        Assert.Equal("75°", ValueText(game, FovSlider));
+        Assert.Equal("100%", ValueText(game, "Brightness"));
+
+        Assert.Same(SliderOf(game, MasterSlider), game.Engine.Ui.Selected);
+        game.Tap(Key.Right);
+        game.Step();
+        Assert.Equal("45%", ValueText(game, MasterSlider));
+
+        SliderOf(game, FovSlider).SetValueWithoutNotify(90f);
+        game.Step();
+        Assert.Equal("90°", ValueText(game, FovSlider));
+
+        SliderOf(game, SensitivitySlider).SetValueWithoutNotify(1.4f); // while its page is hidden
+        game.Host.ClickWidget("Tab Controls");
+        game.Step();
+        Assert.Equal("1.4", ValueText(game, SensitivitySlider));
+        Assert.Equal("1.0", ValueText(game, "Pad Sensitivity"));
+        game.Host.ClickWidget("Tab Accessibility");
+        game.Step();
+        Assert.Equal("100%", ValueText(game, "Screen Interference"));
+    }
+
     [Fact]
     public void The_panel_works_from_the_keyboard_the_selection_moving_into_it_and_the_arrows_adjusting_a_slider()
     {

@@ -9,17 +9,48 @@ namespace Undertow.Game.Tests.Player;
 public class OnScreenControlsTests
 {
     [Theory]
-    [InlineData(OnScreenControls.Automatic, InputDevice.Touch, true, true)]
-    [InlineData(OnScreenControls.Automatic, InputDevice.DragPointer, true, true)]
-    [InlineData(OnScreenControls.Automatic, InputDevice.Keyboard, false, false)]
-    [InlineData(OnScreenControls.Automatic, InputDevice.CapturedMouse, true, false)]
-    [InlineData(OnScreenControls.Automatic, InputDevice.Gamepad, false, false)]
-    [InlineData(OnScreenControls.Automatic, InputDevice.None, false, true)]  // a phone before the first touch
-    [InlineData(OnScreenControls.Automatic, InputDevice.None, true, false)]  // a desktop with mouse look
-    [InlineData(OnScreenControls.AlwaysShown, InputDevice.Gamepad, true, true)]
-    [InlineData(OnScreenControls.AlwaysHidden, InputDevice.Touch, false, false)]
-    public void The_controls_show_by_the_last_device_unless_forced(int mode, InputDevice device, bool mouseCaptures, bool shown) =>
-        Assert.Equal(shown, OnScreenControls.ShouldShow(mode, device, mouseCaptures));
+    [InlineData(OnScreenControls.Automatic, InputDevice.Touch, true, false, true)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.DragPointer, false, true, true)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.DragPointer, false, false, false)] // the mouse last clicked a menu
+    [InlineData(OnScreenControls.Automatic, InputDevice.DragPointer, true, false, false)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.Keyboard, false, true, false)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.CapturedMouse, true, false, false)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.Gamepad, false, false, false)]
+    [InlineData(OnScreenControls.Automatic, InputDevice.None, false, false, true)]  // a phone before the first touch
+    [InlineData(OnScreenControls.Automatic, InputDevice.None, true, false, false)]  // a desktop with mouse look
+    [InlineData(OnScreenControls.AlwaysShown, InputDevice.Gamepad, true, false, true)]
+    [InlineData(OnScreenControls.AlwaysShown, InputDevice.DragPointer, true, false, true)]
+    [InlineData(OnScreenControls.AlwaysHidden, InputDevice.Touch, false, true, false)]
+    public void The_controls_show_by_the_last_device_unless_forced(int mode, InputDevice device, bool mouseCaptures, bool pointerInPlay, bool shown) =>
+        Assert.Equal(shown, OnScreenControls.ShouldShow(mode, device, mouseCaptures, pointerInPlay));
+
+    [Theory]
+    [InlineData(0)] // mouse look
+    [InlineData(1)] // drag look
+    public void A_mouse_click_in_the_menu_shows_no_controls_in_the_level_and_only_a_drag_in_play_does(int dragLook)
+    {
+        using var rig = new PlayerRig();
+        rig.Game.Prefs.SetInt(PreferenceKeys.DragLook, dragLook);
+        var feed = rig.Engine.Input.Feed;
+        feed.MousePresent = true;
+        feed.MouseActsAsTouch = true; // the free cursor of a menu stands in for a finger
+        rig.Host.BeginTouch(0, new Vector2(640, 360));
+        rig.Host.Step();
+        rig.Host.EndTouch(0);
+        rig.Host.Step();
+        Assert.Equal(InputDevice.DragPointer, rig.Engine.Input.LastDevice);
+
+        rig.LoadReadyToWalk();
+        Assert.True(Alpha(rig, "Joystick") < 0.01f, "a menu click is no drag look");
+        Assert.True(Alpha(rig, "Use Button") < 0.01f);
+        if (dragLook == 0) return;
+
+        rig.Host.BeginTouch(0, new Vector2(1000, 360));
+        rig.Host.Step();
+        rig.Host.MoveTouch(0, new Vector2(1040, 360));
+        rig.Host.Step();
+        Assert.Equal(1f, Alpha(rig, "Joystick"));
+    }
 
     static float Alpha(PlayerRig rig, string control) => CanvasGroup.EffectOn(rig.Host.Find(control)!).Alpha;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Navigation;
 
 namespace Undertow.Platform.Tests.Navigation;
@@ -91,6 +92,35 @@ public class NavGridTests
         grid.RemoveObstacle(gate);
         Assert.Equal(NavPathStatus.Complete, grid.FindPath(south, north, path));
         AssertWalkable(grid, path);
+    }
+
+    [Fact]
+    public void Baking_again_the_cells_of_a_moving_piece_allocates_nothing()
+    {
+        // A gate sliding to and fro across the doorway, the surface baked again and a path planned
+        // through it at every step: the corners come and go with it, the buffers stay.
+        var grid = Bake(Wall(0, 9.9f, 9, 10.1f), Wall(11, 9.9f, 20, 10.1f));
+        var path = new List<Vector3>();
+        Vector3 south = new(10, 0, 3), north = new(10, 0, 17);
+        int gate = grid.AddObstacle(Wall(9, 9.95f, 11, 10.05f));
+        int open = 0, closed = 0;
+        void Slide()
+        {
+            for (int i = 0; i <= 80; i++)
+            {
+                float x = 9 + 2.5f * MathF.Abs(i / 40f - 1); // from 11.5 (open) to 9 (closed) and back
+                grid.MoveObstacle(gate, Wall(x, 9.95f, x + 2, 10.05f));
+                grid.Rebuild();
+                if (grid.FindPath(south, north, path) == NavPathStatus.Complete) open++;
+                else closed++;
+            }
+        }
+        Slide(); // the buffers grow to the most corners and edges of the slide
+
+        long allocated = AllocationMeter.LeastAllocated(Slide);
+
+        Assert.True(open > 0 && closed > 0, $"the gate opened the way {open} times and closed it {closed} times");
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

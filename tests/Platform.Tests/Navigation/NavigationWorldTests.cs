@@ -64,6 +64,51 @@ public class NavigationWorldTests
         Assert.True(navigation.Surface.AreConnected(South, North, 0.5f), "a destroyed gate is gone from the surface");
     }
 
+    // A board damming the doorway, its top `top` above the floor; each Sink moves it down by
+    // perFrame a frame, as it would riding a draining sluice, the surface asked for every frame as a
+    // chasing agent asks.
+    static HeadlessHost DammedRoom(float top, out Action<float, float> sink)
+    {
+        var host = Room(gateClosed: false, s => Box(s, "Board", new(0, top - 1, 10), new(2, 2, 0.4f)));
+        var board = host.Get<BoxCollider>("Board").Transform;
+        sink = (to, perFrame) =>
+        {
+            while (board.Position.Y + 1 > to + 1e-4f)
+            {
+                board.Position = new(0, MathF.Max(board.Position.Y + 1 - perFrame, to) - 1, 10);
+                host.Step();
+                _ = host.Engine.Navigation.Surface;
+            }
+        };
+        return host;
+    }
+
+    [Fact]
+    public void A_sinking_board_is_baked_again_only_every_fraction_of_a_cell_and_where_it_comes_to_rest()
+    {
+        using (var host = DammedRoom(top: 2, out var sink))
+        {
+            var navigation = host.Engine.Navigation;
+            Assert.False(navigation.Surface.AreConnected(South, North, 0.5f), "the board dams the doorway");
+            int version = navigation.Surface.Version;
+            sink(0.33f, 0.005f);
+            int rebuilds = navigation.Surface.Version - version;
+            float steps = (2 - 0.33f) / (navigation.Surface.CellSize * NavigationWorld.MoveFraction);
+            Assert.True(rebuilds > 0 && rebuilds <= steps + 1, $"the surface was baked again {rebuilds} times in the {(2 - 0.33f) / 0.005f} frames the board sank 1.67 m");
+            host.Step(NavigationWorld.SettleFrames);
+            Assert.False(navigation.Surface.AreConnected(South, North, 0.5f), "0.33 m up is more than a step");
+        }
+        // The last 5 cm, less than the fraction of a cell that counts as a move, to within a step of the floor.
+        using (var host = DammedRoom(top: 0.33f, out var sink))
+        {
+            var navigation = host.Engine.Navigation;
+            Assert.False(navigation.Surface.AreConnected(South, North, 0.5f), "0.33 m up is more than a step");
+            sink(0.28f, 0.001f);
+            host.Step(NavigationWorld.SettleFrames);
+            Assert.True(navigation.Surface.AreConnected(South, North, 0.5f), "the board at rest 0.28 m up is a step the agent takes");
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

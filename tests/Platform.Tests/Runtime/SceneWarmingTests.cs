@@ -104,6 +104,30 @@ public class SceneWarmingTests
     }
 
     [Fact]
+    public async Task The_scene_last_warmed_is_the_next_one_until_it_loads_and_lists_only_what_warming_made()
+    {
+        using var kitchens = new Kitchens();
+        var engine = kitchens.Host.Engine;
+        Assert.Null(engine.NextScene);
+        var made = new List<Recipe>();
+        engine.MadeFor("Kitchen", made);
+        Assert.Empty(made);
+
+        await engine.WarmScene("Kitchen");
+        await engine.WarmScene("Nowhere");
+
+        Assert.Equal("Kitchen", engine.NextScene);
+        engine.MadeFor("Kitchen", made);
+        Assert.Equal(["Recipes/Bread", "Recipes/Soup", "Recipes/Stew"], made.Select(r => r.Path).Order());
+        var notes = new List<Note>();
+        engine.MadeFor("Kitchen", notes);
+        Assert.Empty(notes);
+
+        kitchens.Host.LoadScene("Kitchen");
+        Assert.Null(engine.NextScene);
+    }
+
+    [Fact]
     public async Task Warming_an_unknown_scene_or_a_broken_file_does_nothing_and_leaves_the_error_to_the_load()
     {
         using var content = new ContentFolder().Scene("Broken", "{ \"objects\": [ { \"name\": ");

@@ -121,22 +121,46 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Hover_follows_the_mouse_and_the_tint_shows_the_state()
+    // The mouse moving onto a button focuses it, so the one that looks focused is the one Enter presses.
+    public void Hover_follows_the_mouse_moves_the_focus_and_the_tint_shows_the_state()
     {
-        using var host = UiBuilder.Host(s => UiBuilder.Button(s, UiBuilder.Canvas(s), "B", new(0, 0), new(100, 100)));
+        using var host = UiBuilder.Host(s =>
+        {
+            var canvas = UiBuilder.Canvas(s);
+            UiBuilder.Button(s, canvas, "B", new(0, 0), new(100, 100));
+            UiBuilder.Button(s, canvas, "C", new(200, 0), new(100, 100));
+        });
         var b = host.Get<Button>("B");
+        var c = host.Get<Button>("C");
         Assert.Equal(b.NormalColor, b.CurrentTint);
+        host.MoveMouse(new Vector2(500, 500));
+        host.Step(UiSystem.PointerSettleFrames);
         host.MoveMouse(new Vector2(50, 50));
         host.Step();
         Assert.True(b.IsHovered);
-        Assert.Equal(b.HighlightedColor, b.CurrentTint);
+        Assert.Same(b, host.Engine.Ui.Selected);
+        Assert.Equal(b.SelectedColor, b.CurrentTint);
         host.PressMouse();
         host.Step();
         Assert.Equal(b.PressedColor, b.CurrentTint);
         host.ReleaseMouse();
-        host.MoveMouse(new Vector2(500, 500));
+        host.MoveMouse(new Vector2(250, 50));
         host.Step();
         Assert.False(b.IsHovered);
+        Assert.Same(c, host.Engine.Ui.Selected);
         Assert.Equal(b.NormalColor, b.CurrentTint);
+        host.MoveMouse(new Vector2(500, 500));
+        host.Step();
+        Assert.Same(c, host.Engine.Ui.Selected); // the focus stays where the mouse left it
+    }
+
+    [Fact]
+    public void A_pointer_resting_over_a_button_does_not_take_the_focus()
+    {
+        using var host = UiBuilder.Host(s => UiBuilder.Button(s, UiBuilder.Canvas(s), "B", new(0, 0), new(100, 100)));
+        host.MoveMouse(new Vector2(50, 50)); // where the pointer is when the window opens
+        host.Step(UiSystem.PointerSettleFrames * 2);
+        Assert.True(host.Get<Button>("B").IsHovered);
+        Assert.Null(host.Engine.Ui.Selected);
     }
 }
