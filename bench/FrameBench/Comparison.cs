@@ -13,7 +13,7 @@ namespace Undertow.Bench.Frames;
 /// </summary>
 static class Comparison
 {
-    static readonly string[] DefaultScenes = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Game Scene", "Main Menu", "Continue"];
+    static readonly string[] DefaultScenes = ["Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Game Scene", "Main Menu", "Continue"];
 
     readonly record struct Result(double MedianMs, double CpuMs, long Allocated);
 

@@ -29,6 +29,7 @@ sealed class SceneRenderer : IDisposable
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
     readonly DrawQueue transparent = new(farToNear: true);
+    readonly ReflectionFrames reflectionFrames = new();
     RenderTexture2D sceneTarget;
     Vector3 eye, ambient;
     Vector4 fog;
@@ -146,10 +147,13 @@ sealed class SceneRenderer : IDisposable
                 if (c.RenderTarget == null || c.Depth != after) continue;
                 if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 var rt = gpu.Target(c.RenderTarget);
+                long frame = engine.Time.FrameCount;
+                if (!reflectionFrames.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval)) continue;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
                 DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false, SeenThrough(world, c));
                 Raylib.EndTextureMode();
+                reflectionFrames.Drew(c.RenderTarget, rt.Id, frame, MirrorPose.Of(c));
             }
         }
     }
@@ -314,10 +318,9 @@ sealed class SceneRenderer : IDisposable
     unsafe void SetReflection(LitShader shader, GpuMaterial material, Camera mirror)
     {
         material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.Target(mirror.RenderTarget!).Texture;
-        var t = mirror.Transform;
-        float tanY = MathF.Tan(mirror.FieldOfView * 0.5f * Platform.MathX.Deg2Rad);
-        shader.SetReflection(new Vector4(t.Position, (float)(engine.Time.Time % 3600.0)), new Vector4(t.Right, tanY * mirror.Aspect),
-            new Vector4(t.Up, tanY), t.Forward);
+        // The picture is read as seen from where it was drawn, which may be a frame ago.
+        if (!reflectionFrames.TryPose(mirror.RenderTarget!, out var pose)) pose = MirrorPose.Of(mirror);
+        shader.SetReflection(new Vector4(pose.Position, (float)(engine.Time.Time % 3600.0)), pose.RightAndTanX, pose.UpAndTanY, pose.Forward);
     }
 
     void EnsureSceneTarget(int width, int height)

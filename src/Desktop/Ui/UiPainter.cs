@@ -132,7 +132,7 @@ public static partial class UiPainter
             var surface = UiSurface.Screen(canvas.ScaleFactor(screen), screenHeight);
             var list = screenNodes[i];
             for (int j = i == backdropCanvas ? backdropNode + 1 : 0; j < list.Count; j++)
-                if (list[j].Alpha > 0f) DrawNode(surface, list[j]);
+                if (Seen(list[j].Alpha)) DrawNode(surface, list[j]);
             screenCanvases[i] = null!;
         }
         screenCanvasCount = 0;
@@ -147,6 +147,16 @@ public static partial class UiPainter
         font = null;
     }
 
+    /// <summary>
+    /// Whether a widget at this opacity can show: below 1.5 / 255 its colour's alpha rounds to one
+    /// level in 255 or none, which moves no pixel by more than one level, so it is not drawn (on-screen
+    /// controls hidden for the last device used sit at such an opacity). Only the drawing is
+    /// skipped; the widget still takes pointers, which the platform decides apart from drawing.
+    /// </summary>
+    internal static bool Seen(float alpha) => alpha >= FaintestSeen;
+
+    const float FaintestSeen = 1.5f / 255f;
+
     static bool AnyOf(IReadOnlyList<Canvas> canvases, CanvasRenderMode mode)
     {
         for (int i = 0; i < canvases.Count; i++)
@@ -158,6 +168,6 @@ public static partial class UiPainter
     {
         UiTree.Collect(canvas, screen, nodes);
         for (int i = 0; i < nodes.Count; i++)
-            if (nodes[i].Alpha > 0f) DrawNode(surface, nodes[i]);
+            if (Seen(nodes[i].Alpha)) DrawNode(surface, nodes[i]);
     }
 }

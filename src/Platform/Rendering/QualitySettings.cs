@@ -12,6 +12,8 @@ namespace Undertow.Platform.Rendering;
 /// <param name="ParticleRateScale">Multiplies every emitter's rate.</param>
 /// <param name="RenderTargets">Cameras with render targets (reflections) drawn.</param>
 /// <param name="RenderTargetScale">Render targets are drawn at this fraction of the size their resource names.</param>
+/// <param name="RenderTargetInterval">A render target in steady view is drawn again every this many frames; in
+/// between, its surfaces show the last picture as seen from where it was drawn.</param>
 public sealed record QualitySettings(
     string Name,
     float ResolutionScale,
@@ -21,7 +23,8 @@ public sealed record QualitySettings(
     bool NormalMaps,
     float ParticleRateScale,
     bool RenderTargets,
-    float RenderTargetScale = 1f)
+    float RenderTargetScale = 1f,
+    int RenderTargetInterval = 1)
 {
     /// <summary>The most lights a shader takes for one object at any level.</summary>
     public const int LightLimit = 8;
@@ -29,7 +32,8 @@ public sealed record QualitySettings(
     public static readonly IReadOnlyList<QualitySettings> Levels =
     [
         new("Low", 0.5f, 2, Fog: false, PostProcessing: false, NormalMaps: false, ParticleRateScale: 0.35f, RenderTargets: false),
-        new("Medium", 0.65f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true, RenderTargetScale: 0.5f),
+        new("Medium", 0.65f, 3, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 0.7f, RenderTargets: true, RenderTargetScale: 0.5f,
+            RenderTargetInterval: 2),
         new("High", 1f, LightLimit, Fog: true, PostProcessing: true, NormalMaps: true, ParticleRateScale: 1f, RenderTargets: true),
     ];
 
