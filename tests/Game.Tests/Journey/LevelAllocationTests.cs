@@ -1,5 +1,4 @@
 using System.Numerics;
-using Undertow.Game.Audio;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Game.Mechanisms;
@@ -89,42 +88,5 @@ public class LevelAllocationTests
         if (chaser != null) Assert.Equal(MonsterState.CHASING, chaser.CurrentState);
         if (standIn != null) Assert.True(Vector3.Distance(game.Player.Transform.Position, game.Host.Find(standIn)!.Transform.Position) < 3f, "the player stays in the volume");
         Assert.Equal(0, allocated);
-    }
-
-    [Fact]
-    public void A_long_headless_chase_with_nobody_reading_the_sound_does_not_allocate_a_song_at_every_song_change()
-    {
-        using var game = new GameHost();
-        game.Prefs.SetFloat(PreferenceKeys.Insanity, GameManager.MaxInsanity);
-        game.Load("Level 1");
-        game.Host.StepSeconds(1.2);
-        var chaser = game.Director.Monster!;
-        chaser.radiusAttack = 0.1f;
-        chaser.timeGiveUp = 1e6f;
-        chaser.StartChase();
-        int frame = 0;
-        void Frames(int count)
-        {
-            for (int i = 0; i < count; i++, frame++)
-            {
-                bool forward = frame / 90 % 2 == 0;
-                game.Host.ReleaseKey(forward ? Key.S : Key.W);
-                game.Host.PressKey(forward ? Key.W : Key.S);
-                game.Step();
-            }
-        }
-        Frames(240);
-        var music = game.Engine.Singletons.Get<MusicManager>()!;
-        string firstSong = music.audioSource!.Clip!.Name;
-
-        // 20,000 frames (five and a half minutes): the main theme ends and several songs follow it.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(20_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(MonsterState.CHASING, chaser.CurrentState);
-        Assert.NotEqual(firstSong, music.audioSource!.Clip!.Name);
-        // A song's samples are megabytes; what is left is each song's synthesiser, made at its first play.
-        Assert.True(allocated < 512 * 1024, $"{allocated} bytes allocated over 20,000 frames");
     }
 }

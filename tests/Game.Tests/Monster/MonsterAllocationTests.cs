@@ -1,8 +1,6 @@
+using Undertow.Game.Audio;
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
-using Undertow.Game.Tests.Support;
 using Undertow.Platform.Diagnostics;
-using Undertow.Platform.Input;
 
 namespace Undertow.Game.Tests.Monster;
 
@@ -11,31 +9,31 @@ public class MonsterAllocationTests
     [Fact]
     public void A_monster_chasing_the_player_through_the_first_level_allocates_nothing_per_frame()
     {
-        using var game = new GameHost();
-        game.Prefs.SetFloat(PreferenceKeys.Insanity, 100f);
-        game.Load("Level 1");
-        game.Host.StepSeconds(1.2); // spawned, awake after its second
-        var monster = game.Director.Monster!;
-        monster.radiusAttack = 0.1f; // it never catches the player, so the chase goes on
-        monster.timeGiveUp = 1000f;
-        monster.StartChase();
-        int frame = 0;
-        void Frames(int count)
-        {
-            for (int i = 0; i < count; i++, frame++)
-            {
-                // The player walks to and fro, so the chase plans towards a moving target.
-                bool forward = frame / 90 % 2 == 0;
-                game.Host.ReleaseKey(forward ? Key.S : Key.W);
-                game.Host.PressKey(forward ? Key.W : Key.S);
-                game.Step();
-            }
-        }
-        Frames(240);
+        using var chase = new LevelOneChase();
+        chase.Frames(240);
 
-        long allocated = AllocationMeter.LeastAllocated(() => Frames(600));
+        long allocated = AllocationMeter.LeastAllocated(() => chase.Frames(600));
 
-        Assert.Equal(MonsterState.CHASING, monster.CurrentState);
+        Assert.Equal(MonsterState.CHASING, chase.Chaser.CurrentState);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_long_headless_chase_with_nobody_reading_the_sound_does_not_allocate_a_song_at_every_song_change()
+    {
+        using var chase = new LevelOneChase();
+        chase.Frames(240);
+        var music = chase.Game.Engine.Singletons.Get<MusicManager>()!;
+        string firstSong = music.audioSource!.Clip!.Name;
+
+        // 20,000 frames (five and a half minutes): the main theme ends and several songs follow it.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        chase.Frames(20_000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(MonsterState.CHASING, chase.Chaser.CurrentState);
+        Assert.NotEqual(firstSong, music.audioSource!.Clip!.Name);
+        // A song's samples are megabytes; what is left is each song's synthesiser, made at its first play.
+        Assert.True(allocated < 512 * 1024, $"{allocated} bytes allocated over 20,000 frames");
     }
 }
