@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
-using Undertow.Platform;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Runtime;
@@ -103,16 +102,8 @@ public sealed class Gate : Behaviour, ICheckedOnLoad
 
     IEnumerator Move()
     {
-        var target = InAlteredPosition ? startPos + alteredOffset : startPos;
-        var initial = Transform.LocalPosition;
-        float elapsed = 0;
-        while (elapsed < moveTime)
-        {
-            Transform.LocalPosition = initial + (target - initial) * MathX.Clamp01(elapsed / moveTime);
-            elapsed += Engine.Time.DeltaTime;
-            yield return null;
-        }
-        Transform.LocalPosition = target;
+        var glide = LocalGlide.To(Transform, InAlteredPosition ? startPos + alteredOffset : startPos, moveTime, Engine.Time);
+        while (glide.MoveNext()) yield return null;
         move = null;
         if (audioSource == null) yield break;
         if (!InAlteredPosition && clipFinishedUnaltered != null) audioSource.PlayOneShot(clipFinishedUnaltered);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Undertow.Platform;
 using Undertow.Platform.Runtime;
 
 namespace Undertow.Game.Mechanisms;
@@ -46,16 +45,8 @@ public class SlidingPuzzlePiece : PuzzlePiece
     IEnumerator Slide()
     {
         interacting = true;
-        var target = AtStart ? startPosition + SlideAmount : startPosition;
-        var initial = Transform.LocalPosition;
-        float elapsed = 0;
-        while (elapsed < SlideTime)
-        {
-            Transform.LocalPosition = initial + (target - initial) * MathX.Clamp01(elapsed / SlideTime);
-            elapsed += Engine.Time.DeltaTime;
-            yield return null;
-        }
-        Transform.LocalPosition = target;
+        var glide = LocalGlide.To(Transform, AtStart ? startPosition + SlideAmount : startPosition, SlideTime, Engine.Time);
+        while (glide.MoveNext()) yield return null;
         Measure();
         slide = null;
         interacting = false;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
-using Undertow.Platform;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
@@ -126,18 +125,13 @@ public sealed class WaterLevel : Behaviour
 
     IEnumerator Move()
     {
-        var target = InAlteredPosition ? startPos + alteredOffset : startPos;
-        var initial = Transform.LocalPosition;
-        float elapsed = 0;
+        var glide = LocalGlide.To(Transform, InAlteredPosition ? startPos + alteredOffset : startPos, moveTime, Engine.Time);
         bool waited = false;
-        while (elapsed < moveTime)
+        while (glide.MoveNext())
         {
-            Transform.LocalPosition = initial + (target - initial) * MathX.Clamp01(elapsed / moveTime);
-            elapsed += Engine.Time.DeltaTime;
             waited = true;
             yield return null;
         }
-        Transform.LocalPosition = target;
         move = null;
         if (!Repeat) yield break;
         // A move without duration arrives in the step that started it: the next leg waits a frame,
