@@ -22,14 +22,14 @@ public class MechanismBenchmarks
     [GlobalSetup(Target = nameof(LevelFrameIdle))]
     public void SetupIdle()
     {
-        host = OpenLevel();
+        host = GameHosts.OpenPlayable("Level 2");
         host.Step(120);
     }
 
     [GlobalSetup(Target = nameof(LevelFrameMechanisms))]
     public void SetupMechanisms()
     {
-        host = OpenLevel();
+        host = GameHosts.OpenPlayable("Level 2");
         var valve = host.Engine.Resources.Load<Template>("Mechanisms/Valve")!;
         foreach (float x in new[] { -1.5f, 0f, 1.5f })
             host.Engine.Instantiate(valve, new Vector3(x, 0, 12.6f), Quaternion.Identity);
@@ -48,13 +48,6 @@ public class MechanismBenchmarks
         if (!held.radialButton.Using) throw new InvalidOperationException("The held valve's ring does not fill.");
     }
 
-    static HeadlessHost OpenLevel()
-    {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
-        level.LoadScene("Level 2");
-        level.StepSeconds(1.1); // spawned and free to walk
-        return level;
-    }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

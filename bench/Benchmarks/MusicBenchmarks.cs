@@ -24,7 +24,7 @@ public class MusicBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
+        host = GameHosts.Create();
         host.LoadScene("Continue");
         host.Step(60);
         source = MusicManager.Of(host.Engine)!.audioSource!;

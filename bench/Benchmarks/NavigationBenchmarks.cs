@@ -57,7 +57,7 @@ public class NavigationBenchmarks
     [GlobalSetup(Target = nameof(ChaseFrame))]
     public void SetupChase()
     {
-        host = Open("Level 1", insanity: 100);
+        host = GameHosts.Open("Level 1", insanity: 100);
         host.StepSeconds(1.2);
         var monster = host.Engine.Singletons.Get<GameManager>()!.Monster!;
         monster.radiusAttack = 0.1f; // never catches the player, so the chase goes on
@@ -77,13 +77,6 @@ public class NavigationBenchmarks
         host.Step();
     }
 
-    internal static HeadlessHost Open(string scene, float insanity)
-    {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
-        level.Prefs.SetFloat(PreferenceKeys.Insanity, insanity);
-        level.LoadScene(scene);
-        return level;
-    }
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
@@ -103,7 +96,7 @@ public class NavigationBakeBenchmarks
     [GlobalSetup]
     public void SetupBake()
     {
-        using var level = NavigationBenchmarks.Open(Level, insanity: 0);
+        using var level = GameHosts.Open(Level);
         levelPieces = SceneObstacles.Of(level.Engine.Objects);
     }
 

@@ -21,26 +21,19 @@ public class PlayerBenchmarks
     [GlobalSetup(Target = nameof(LevelFrameIdle))]
     public void SetupIdle()
     {
-        host = OpenLevel();
+        host = GameHosts.OpenPlayable("Level 1");
         host.Step(120);
     }
 
     [GlobalSetup(Target = nameof(LevelFrameWalking))]
     public void SetupWalking()
     {
-        host = OpenLevel();
+        host = GameHosts.OpenPlayable("Level 1");
         host.PressKey(Key.LeftShift);
         host.BeginTouch(0, new Vector2(1500, 500));
         for (int i = 0; i < 120; i++) LevelFrameWalking();
     }
 
-    static HeadlessHost OpenLevel()
-    {
-        var level = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
-        level.LoadScene("Level 1");
-        level.StepSeconds(1.1); // spawned and free to walk
-        return level;
-    }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

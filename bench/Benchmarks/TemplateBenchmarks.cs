@@ -20,7 +20,7 @@ public class TemplateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
+        host = GameHosts.Create();
         portal = host.Engine.Resources.Load<Template>("Portal")!;
         player = host.Engine.Resources.Load<Template>("Player")!;
         portal.Build(host.Engine);

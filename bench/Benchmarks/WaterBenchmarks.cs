@@ -33,7 +33,7 @@ public class WaterBenchmarks
 
     static HeadlessHost OpenRoom(bool moving)
     {
-        var room = new HeadlessHost(new HeadlessHostOptions { RethrowExceptions = true, Platform = GameSetup.Options() });
+        var room = GameHosts.Create();
         var hum = room.Engine.Resources.Load<AudioClip>("Sfx/Fan Hum");
         room.AddScene(Scene, s =>
         {
