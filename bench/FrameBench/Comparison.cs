@@ -9,7 +9,8 @@ namespace Undertow.Bench.Frames;
 /// the repetitions interleaved (every scene and level once, then again), and prints game ÷ bare per
 /// scene and quality: on a machine shared with other work the absolute times move with the load,
 /// while two frames drawn one after the other meet the same load.
-/// <para>Arguments after --compare: [frames] [repetitions] [quality names, comma-separated] [scenes…].</para>
+/// <para>Arguments after --compare: [frames] [repetitions] [quality names, comma-separated] [scenes…];
+/// a --without=a,b,… among them is passed on to every run (<see cref="LookSwitches"/>).</para>
 /// </summary>
 static class Comparison
 {
@@ -19,6 +20,8 @@ static class Comparison
 
     public static int Run(string[] args)
     {
+        var without = args.Where(a => a.StartsWith("--without=", StringComparison.Ordinal)).ToArray();
+        args = args.Except(without).ToArray();
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
         int repetitions = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var qualities = args.Length > 2 ? args[2].Split(',') : ["Medium", "High"];
@@ -28,13 +31,14 @@ static class Comparison
         foreach (var scene in scenes)
         foreach (var quality in qualities)
         {
-            var r = RunOne(frames, quality, scene);
+            var r = RunOne(frames, quality, scene, without);
             if (r == null) return 1;
             if (!runs.TryGetValue((scene, quality), out var list)) runs[(scene, quality)] = list = new();
             list.Add(r.Value);
             var (g, b) = r.Value;
             Console.Error.WriteLine($"  {scene}, {quality}: game {g.MedianMs:F2} ms (CPU {g.CpuMs:F1}), bare {b.MedianMs:F2} ms (CPU {b.CpuMs:F1})");
         }
+        foreach (var w in without) Console.WriteLine(w);
         Console.WriteLine($"{frames} frames of each per run, {repetitions} repetitions interleaved; medians over the repetitions, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
         Console.WriteLine("| Scene | Quality | Game ms | Bare ms | Game ÷ bare | CPU game ÷ bare | Allocated after warm-up (most of a run) |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
@@ -55,7 +59,7 @@ static class Comparison
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    static (Result Game, Result Bare)? RunOne(int frames, string quality, string scene)
+    static (Result Game, Result Bare)? RunOne(int frames, string quality, string scene, string[] without)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
@@ -63,6 +67,7 @@ static class Comparison
         start.ArgumentList.Add(quality);
         start.ArgumentList.Add(scene);
         start.ArgumentList.Add("--side-by-side");
+        foreach (var w in without) start.ArgumentList.Add(w);
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd();

@@ -29,6 +29,9 @@ sealed class SceneLights
     public Vector4[] ObjectColor { get; } = new Vector4[PerObject];
     public Vector4[] ObjectDirCone { get; } = new Vector4[PerObject];
 
+    /// <summary>Whether a light <see cref="SelectFor"/> chose is a spot light (its object needs the shader's cone).</summary>
+    public bool ObjectHasSpot { get; private set; }
+
     /// <summary>Take the scene's lights, keeping the <c>MaxSceneLights</c> nearest to the eye when there are more.</summary>
     public void Prepare(RenderList<Light> lights, Vector3 eye)
     {
@@ -122,9 +125,11 @@ sealed class SceneLights
             bestIndex[at] = j;
             bestWeight[at] = weight;
         }
+        ObjectHasSpot = false;
         for (int i = 0; i < n; i++)
         {
             int j = bestIndex[i];
+            ObjectHasSpot |= coneSinCos[j].Y <= 1;
             ObjectPosRange[i] = new Vector4(position[j], 1f / (range[j] * range[j]));
             ObjectColor[i] = color[j];
             ObjectDirCone[i] = dirCone[j];

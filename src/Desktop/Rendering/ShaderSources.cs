@@ -1,14 +1,16 @@
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>The features compiled into one variant of the lit shader.</summary>
-readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular, bool Reflection = false)
+/// <remarks><c>Spot</c>: one of the object's lights is a spot light, so every light is cut to its cone; an
+/// object lit by point lights only takes the variant without the cone's arithmetic.</remarks>
+readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular, bool Reflection = false, bool Spot = false)
 {
-    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0);
+    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0) | (Spot ? 32 : 0);
 
-    public const int Count = 32;
+    public const int Count = 64;
 
     public static LitFeatures FromIndex(int index) =>
-        new((index & 1) != 0, (index & 2) != 0, (index & 4) != 0, (index & 8) != 0, (index & 16) != 0);
+        new((index & 1) != 0, (index & 2) != 0, (index & 4) != 0, (index & 8) != 0, (index & 16) != 0, (index & 32) != 0);
 }
 
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>
@@ -25,7 +27,8 @@ static class ShaderSources
     /// <summary>The lit fragment shader with the given features compiled in.</summary>
     public static string LitFragmentVariant(in LitFeatures f, int lightSlots) =>
         Version + (f.WorldUv ? "#define WORLD_UV\n" : "") + (f.NormalMap ? "#define NORMAL_MAP\n" : "") + (f.Fog ? "#define FOG\n" : "") +
-        (f.Specular ? "#define SPECULAR\n" : "") + (f.Reflection ? "#define REFLECTION\n" : "") + $"#define LIGHTS {lightSlots}\n" + LitFragment;
+        (f.Specular ? "#define SPECULAR\n" : "") + (f.Reflection ? "#define REFLECTION\n" : "") + (f.Spot ? "#define SPOT\n" : "") +
+        $"#define LIGHTS {lightSlots}\n" + LitFragment;
 
     /// <summary>Materials at least this smooth get highlights; below it they would hardly show.</summary>
     public const float SpecularThreshold = 0.4f;
@@ -58,8 +61,10 @@ static class ShaderSources
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
     // surface (LitShader.SetMaterial): smoothness, normal strength, 1 / world texture size, highlight exponent × log2(e).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
-    // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR and REFLECTION defined or not, since a software renderer
-    // runs both sides of a branch, and with LIGHTS light slots written out one by one (see LIGHT).
+    // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR, REFLECTION and SPOT defined or not, since a software
+    // renderer runs both sides of a branch, and with LIGHTS light slots written out one by one (see
+    // LIGHT). Without SPOT (every light a point light) the cone is left out: for most objects it
+    // would be a quarter of each light's arithmetic, always multiplying by one.
     // REFLECTION (water surfaces): texture1 holds what a reflection camera drew; reflPos is its
     // position and the time in w, reflRight and reflUp its axes with the tangents of its half view
     // angles in w, reflForward its forward axis.
@@ -79,7 +84,9 @@ static class ShaderSources
         uniform vec4 surface;
         uniform vec4 lightPosRange[MAX_OBJECT_LIGHTS];
         uniform vec4 lightColor[MAX_OBJECT_LIGHTS];
+        #ifdef SPOT
         uniform vec4 lightDirCone[MAX_OBJECT_LIGHTS];
+        #endif
         #ifdef REFLECTION
         uniform sampler2D texture1;
         uniform vec4 reflPos;
@@ -96,10 +103,16 @@ static class ShaderSources
             float d2 = dot(toLight, toLight); \
             vec3 l = toLight * inversesqrt(max(d2, 1e-8)); \
             float k = clamp(1.0 - d2 * lightPosRange[i].w, 0.0, 1.0); \
-            k *= k * clamp((-dot(l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColor[i].w, 0.0, 1.0); \
+            k *= k * CONE(i); \
             float ndl = max(dot(n, l), 0.0); \
             diffuse += lightColor[i].rgb * (k * ndl); \
             HIGHLIGHT(i) }
+
+        #ifdef SPOT
+        #define CONE(i) clamp((-dot(l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColor[i].w, 0.0, 1.0)
+        #else
+        #define CONE(i) 1.0
+        #endif
 
         #ifdef SPECULAR
         #define HIGHLIGHT(i) specular += lightColor[i].rgb * (k * min(ndl * 8.0, 1.0) * exp2(shininess * (dot(n, normalize(l + toEye)) - 1.0)));

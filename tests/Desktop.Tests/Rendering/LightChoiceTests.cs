@@ -67,6 +67,22 @@ public class LightChoiceTests : IDisposable
         Assert.Empty(Chosen(new Vector3(0, 6, 0), 0.5f, 4));
     }
 
+    // An object lit by point lights only is drawn without the cone's arithmetic: the flag must follow
+    // each object's own lights, not stay set from the last object a spot light reached.
+    [Fact]
+    public void OnlyAnObjectAChosenSpotLightReachesNeedsTheCone()
+    {
+        Add("Spot", new(0, 4, 0), 2f, 10, LightType.Spot, lookAt: new Vector3(0, 0, 0));
+        Add("Lamp", new(6, 1, 0), 1f, 4);
+
+        Assert.Single(Chosen(new Vector3(0, 0.5f, 0), 0.5f, 4));
+        Assert.True(lights.ObjectHasSpot);
+        Assert.Single(Chosen(new Vector3(6, 0.5f, 0), 0.5f, 4));
+        Assert.False(lights.ObjectHasSpot);
+        Assert.Empty(Chosen(new Vector3(0, 20, 0), 0.5f, 4));
+        Assert.False(lights.ObjectHasSpot);
+    }
+
     [Fact]
     public void SlotsBeyondTheChosenLightsGiveNoLight()
     {
