@@ -82,8 +82,7 @@ sealed unsafe class LitShader : IDisposable
             return;
         Raylib.SetShaderValueV(Shader, lightPosRange, posRange, ShaderUniformDataType.Vec4, count);
         Raylib.SetShaderValueV(Shader, lightColor, color, ShaderUniformDataType.Vec4, count);
-        // A variant for point lights only has no cones to take.
-        if (lightDirCone >= 0) Raylib.SetShaderValueV(Shader, lightDirCone, dirCone, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(Shader, lightDirCone, dirCone, ShaderUniformDataType.Vec4, count);
         Array.Copy(posRange, lastPosRange, count);
         Array.Copy(color, lastColor, count);
         Array.Copy(dirCone, lastDirCone, count);

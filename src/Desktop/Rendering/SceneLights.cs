@@ -29,8 +29,11 @@ sealed class SceneLights
     public Vector4[] ObjectColor { get; } = new Vector4[PerObject];
     public Vector4[] ObjectDirCone { get; } = new Vector4[PerObject];
 
-    /// <summary>Whether a light <see cref="SelectFor"/> chose is a spot light (its object needs the shader's cone).</summary>
-    public bool ObjectHasSpot { get; private set; }
+    /// <summary>
+    /// How many of the lights <see cref="SelectFor"/> chose are spot lights. The shader cuts only the
+    /// first slot to its cone unless there are several, so a single spot light goes in the first slot.
+    /// </summary>
+    public int ObjectSpots { get; private set; }
 
     /// <summary>Take the scene's lights, keeping the <c>MaxSceneLights</c> nearest to the eye when there are more.</summary>
     public void Prepare(RenderList<Light> lights, Vector3 eye)
@@ -125,11 +128,16 @@ sealed class SceneLights
             bestIndex[at] = j;
             bestWeight[at] = weight;
         }
-        ObjectHasSpot = false;
+        int spots = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (coneSinCos[bestIndex[i]].Y > 1) continue;
+            if (spots++ == 0 && i > 0) (bestIndex[0], bestIndex[i]) = (bestIndex[i], bestIndex[0]);
+        }
+        ObjectSpots = spots;
         for (int i = 0; i < n; i++)
         {
             int j = bestIndex[i];
-            ObjectHasSpot |= coneSinCos[j].Y <= 1;
             ObjectPosRange[i] = new Vector4(position[j], 1f / (range[j] * range[j]));
             ObjectColor[i] = color[j];
             ObjectDirCone[i] = dirCone[j];

@@ -294,7 +294,7 @@ sealed class SceneRenderer : IDisposable
         int n = lights.SelectFor(centre, radius, targetPass ? Math.Min(TargetPassLights, quality.MaxLightsPerObject) : quality.MaxLightsPerObject);
         var mirror = material.Reflection != null && reflections ? CameraDrawingInto(material.Reflection) : null;
         var features = new LitFeatures(material.WorldUv, !targetPass && quality.NormalMaps && material.HasNormalMap, fog.W > 0,
-            !targetPass && material.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirror != null, Spot: lights.ObjectHasSpot);
+            !targetPass && material.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirror != null, ManySpots: lights.ObjectSpots > 1);
         var shader = shaders.Get(features, n);
         if (mirror != null) SetReflection(shader, material, mirror);
         else if (material.Reflection != null) material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;

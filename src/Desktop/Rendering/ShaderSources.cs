@@ -1,11 +1,11 @@
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>The features compiled into one variant of the lit shader.</summary>
-/// <remarks><c>Spot</c>: one of the object's lights is a spot light, so every light is cut to its cone; an
-/// object lit by point lights only takes the variant without the cone's arithmetic.</remarks>
-readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular, bool Reflection = false, bool Spot = false)
+/// <remarks>Only the first light slot is cut to a spot light's cone (the renderer puts an object's spot
+/// light there); <c>ManySpots</c>, for an object that more than one spot light reaches, cuts every slot.</remarks>
+readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool Specular, bool Reflection = false, bool ManySpots = false)
 {
-    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0) | (Spot ? 32 : 0);
+    public int Index => (WorldUv ? 1 : 0) | (NormalMap ? 2 : 0) | (Fog ? 4 : 0) | (Specular ? 8 : 0) | (Reflection ? 16 : 0) | (ManySpots ? 32 : 0);
 
     public const int Count = 64;
 
@@ -27,7 +27,7 @@ static class ShaderSources
     /// <summary>The lit fragment shader with the given features compiled in.</summary>
     public static string LitFragmentVariant(in LitFeatures f, int lightSlots) =>
         Version + (f.WorldUv ? "#define WORLD_UV\n" : "") + (f.NormalMap ? "#define NORMAL_MAP\n" : "") + (f.Fog ? "#define FOG\n" : "") +
-        (f.Specular ? "#define SPECULAR\n" : "") + (f.Reflection ? "#define REFLECTION\n" : "") + (f.Spot ? "#define SPOT\n" : "") +
+        (f.Specular ? "#define SPECULAR\n" : "") + (f.Reflection ? "#define REFLECTION\n" : "") + (f.ManySpots ? "#define MANY_SPOTS\n" : "") +
         $"#define LIGHTS {lightSlots}\n" + LitFragment;
 
     /// <summary>Materials at least this smooth get highlights; below it they would hardly show.</summary>
@@ -61,10 +61,11 @@ static class ShaderSources
     // lightDirCone: direction, cos of the outer cone (−2 for point lights, which are never cut).
     // surface (LitShader.SetMaterial): smoothness, normal strength, 1 / world texture size, highlight exponent × log2(e).
     // texture2 holds the normal map in rgb and the occlusion map in alpha. Variants are compiled
-    // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR, REFLECTION and SPOT defined or not, since a software
-    // renderer runs both sides of a branch, and with LIGHTS light slots written out one by one (see
-    // LIGHT). Without SPOT (every light a point light) the cone is left out: for most objects it
-    // would be a quarter of each light's arithmetic, always multiplying by one.
+    // with WORLD_UV, NORMAL_MAP, FOG, SPECULAR, REFLECTION and MANY_SPOTS defined or not, since a
+    // software renderer runs both sides of a branch, and with LIGHTS light slots written out one by
+    // one (see LIGHT). Only slot 0 is cut to its cone (SceneLights puts an object's spot light
+    // there), unless MANY_SPOTS: the cone is a quarter of a light's arithmetic, and for a point light
+    // it always gives one.
     // REFLECTION (water surfaces): texture1 holds what a reflection camera drew; reflPos is its
     // position and the time in w, reflRight and reflUp its axes with the tangents of its half view
     // angles in w, reflForward its forward axis.
@@ -84,9 +85,7 @@ static class ShaderSources
         uniform vec4 surface;
         uniform vec4 lightPosRange[MAX_OBJECT_LIGHTS];
         uniform vec4 lightColor[MAX_OBJECT_LIGHTS];
-        #ifdef SPOT
         uniform vec4 lightDirCone[MAX_OBJECT_LIGHTS];
-        #endif
         #ifdef REFLECTION
         uniform sampler2D texture1;
         uniform vec4 reflPos;
@@ -98,20 +97,22 @@ static class ShaderSources
 
         // One light's share. Written out per slot so that every uniform read has a constant index,
         // which a software renderer reads far faster than an indexed one.
-        #define LIGHT(i) { \
+        #define LIGHT(i, CUT) { \
             vec3 toLight = lightPosRange[i].xyz - fragPos; \
             float d2 = dot(toLight, toLight); \
             vec3 l = toLight * inversesqrt(max(d2, 1e-8)); \
             float k = clamp(1.0 - d2 * lightPosRange[i].w, 0.0, 1.0); \
-            k *= k * CONE(i); \
+            k *= k * CUT(i); \
             float ndl = max(dot(n, l), 0.0); \
             diffuse += lightColor[i].rgb * (k * ndl); \
             HIGHLIGHT(i) }
 
-        #ifdef SPOT
         #define CONE(i) clamp((-dot(l, lightDirCone[i].xyz) - lightDirCone[i].w) * lightColor[i].w, 0.0, 1.0)
+        #define UNCUT(i) 1.0
+        #ifdef MANY_SPOTS
+        #define LATER CONE
         #else
-        #define CONE(i) 1.0
+        #define LATER UNCUT
         #endif
 
         #ifdef SPECULAR
@@ -160,24 +161,24 @@ static class ShaderSources
             vec3 diffuse = ambient * occlusion;
             vec3 specular = vec3(0.0);
         #if LIGHTS > 0
-            LIGHT(0)
+            LIGHT(0, CONE)
         #endif
         #if LIGHTS > 1
-            LIGHT(1)
+            LIGHT(1, LATER)
         #endif
         #if LIGHTS > 2
-            LIGHT(2)
+            LIGHT(2, LATER)
         #endif
         #if LIGHTS > 3
-            LIGHT(3)
+            LIGHT(3, LATER)
         #endif
         #if LIGHTS > 4
-            LIGHT(4)
-            LIGHT(5)
+            LIGHT(4, LATER)
+            LIGHT(5, LATER)
         #endif
         #if LIGHTS > 6
-            LIGHT(6)
-            LIGHT(7)
+            LIGHT(6, LATER)
+            LIGHT(7, LATER)
         #endif
             vec3 color = base.rgb * diffuse + emission;
         #ifdef SPECULAR

@@ -136,25 +136,24 @@ sealed unsafe class ShaderWarming : IDisposable
         return false;
     }
 
-    // The quality level's variants, minus what is done: those for point lights only first (most objects
-    // take them; a spot light reaches few), then opaque before see-through, fewest lights first.
+    // The quality level's variants, opaque then see-through, fewest lights first, minus what is done.
+    // Those for objects that several spot lights reach are left to their first use: no shipped scene
+    // has such an object.
     void Plan()
     {
         plannedFor = world.QualityLevel;
         var q = QualitySettings.Levels[plannedFor];
         due.Clear();
         var queued = new HashSet<(int, int, bool)>();
-        foreach (var spot in new[] { false, true })
         foreach (var depthWrite in new[] { true, false })
         {
             int maxSlot = 0;
             while (maxSlot < ShaderSources.LightSlots.Length - 1 && ShaderSources.LightSlots[maxSlot] < q.MaxLightsPerObject) maxSlot++;
-            // A spot variant needs a light to cut: none of no lights.
-            for (int slot = spot ? 1 : 0; slot <= maxSlot; slot++)
+            for (int slot = 0; slot <= maxSlot; slot++)
             for (int index = LitFeatures.Count - 1; index >= 0; index--)
             {
                 var f = LitFeatures.FromIndex(index);
-                if (f.Spot != spot || (f.NormalMap && !q.NormalMaps) || (f.Fog && !q.Fog) || (f.Reflection && !q.RenderTargets)) continue;
+                if (f.ManySpots || (f.NormalMap && !q.NormalMaps) || (f.Fog && !q.Fog) || (f.Reflection && !q.RenderTargets)) continue;
                 var key = (index, ShaderSources.LightSlots[slot], depthWrite);
                 if (!done.Contains(key) && queued.Add(key)) due.Enqueue((f, ShaderSources.LightSlots[slot], depthWrite));
             }

@@ -67,20 +67,24 @@ public class LightChoiceTests : IDisposable
         Assert.Empty(Chosen(new Vector3(0, 6, 0), 0.5f, 4));
     }
 
-    // An object lit by point lights only is drawn without the cone's arithmetic: the flag must follow
-    // each object's own lights, not stay set from the last object a spot light reached.
+    // The shader cuts only the first slot to a cone unless several spot lights reach the object: a
+    // lone spot light must sit there, whatever its rank, and the count must be the object's own.
     [Fact]
-    public void OnlyAnObjectAChosenSpotLightReachesNeedsTheCone()
+    public void ALoneSpotLightTakesTheFirstSlot()
     {
-        Add("Spot", new(0, 4, 0), 2f, 10, LightType.Spot, lookAt: new Vector3(0, 0, 0));
-        Add("Lamp", new(6, 1, 0), 1f, 4);
+        Add("Bright lamp", new(1, 1, 0), 3f, 6);
+        Add("Spot", new(0, 4, 0), 1f, 10, LightType.Spot, lookAt: new Vector3(0, 0, 0));
+        Add("Second spot", new(0, 4, 1), 1f, 10, LightType.Spot, lookAt: new Vector3(0, 0, 1));
 
-        Assert.Single(Chosen(new Vector3(0, 0.5f, 0), 0.5f, 4));
-        Assert.True(lights.ObjectHasSpot);
-        Assert.Single(Chosen(new Vector3(6, 0.5f, 0), 0.5f, 4));
-        Assert.False(lights.ObjectHasSpot);
-        Assert.Empty(Chosen(new Vector3(0, 20, 0), 0.5f, 4));
-        Assert.False(lights.ObjectHasSpot);
+        var chosen = Chosen(new Vector3(0, 0.5f, 0), 0.5f, 2);
+        Assert.Equal([new Vector3(0, 4, 0), new Vector3(1, 1, 0)], chosen);
+        Assert.Equal(-2f, lights.ObjectDirCone[1].W);
+        Assert.Equal(1, lights.ObjectSpots);
+
+        Assert.Equal(2, Chosen(new Vector3(0, 0.5f, 0.5f), 0.5f, 3).Count(p => p.Y == 4));
+        Assert.Equal(2, lights.ObjectSpots);
+        Assert.Single(Chosen(new Vector3(3, 1, 0), 0.5f, 4));
+        Assert.Equal(0, lights.ObjectSpots);
     }
 
     [Fact]
