@@ -16,9 +16,11 @@ readonly record struct MirrorPose(Vector3 Position, Vector4 RightAndTanX, Vector
 
 /// <summary>
 /// When each render target's picture was last drawn, and from where. A target kept in view is drawn
-/// again every <c>interval</c> frames (the quality level's choice); in between, its surfaces read the
-/// kept picture with the pose it was drawn from, so what it shows stays where it belongs and lags by
-/// at most a frame. A target that was out of view, newly made or resized is drawn at once.
+/// again every <c>interval</c> frames (the quality level's choice), after the main view, for the
+/// frames that follow: its surfaces read the kept picture with the pose it was drawn from, so what it
+/// shows stays where it belongs and only what moves in it lags, by one frame to <c>interval</c>. A
+/// target with no picture of its regular age (out of view for a while, newly made or resized) is
+/// drawn at once, before the main view that shows it.
 /// </summary>
 sealed class ReflectionFrames
 {
@@ -27,13 +29,14 @@ sealed class ReflectionFrames
     // One entry per render target the scene names, added the first time it is drawn.
     readonly Dictionary<RenderTexture, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Whether <paramref name="target"/> (drawn into texture <paramref name="textureId"/>) must be drawn in <paramref name="frame"/>.</summary>
-    public bool Due(RenderTexture target, uint textureId, long frame, int interval)
+    /// <summary>When <paramref name="target"/> (drawn into texture <paramref name="textureId"/>) is drawn in <paramref name="frame"/>, if at all.</summary>
+    public Redraw Due(RenderTexture target, uint textureId, long frame, int interval)
     {
-        if (!drawn.TryGetValue(target, out var d) || d.TextureId != textureId) return true;
+        if (!drawn.TryGetValue(target, out var d) || d.TextureId != textureId) return Redraw.BeforeView;
         long since = frame - d.Frame;
-        // At least the interval since (or out of view since): the picture is old.
-        return since >= interval || since < 0;
+        // Older than the regular cadence leaves: it missed its turn (out of view), so it is too old to show.
+        if (since > interval || since < 0) return Redraw.BeforeView;
+        return since == interval ? Redraw.AfterView : Redraw.None;
     }
 
     public void Drew(RenderTexture target, uint textureId, long frame, in MirrorPose pose) => drawn[target] = new Drawn(frame, textureId, pose);
@@ -48,3 +51,8 @@ sealed class ReflectionFrames
 
     public void Clear() => drawn.Clear();
 }
+
+/// <summary>Whether a render target is drawn in a frame: not, at once (before the main view, which
+/// shows the new picture), or after the main view, for the frames that follow (its draws then overlap
+/// the rasterising of the main view rather than holding it up).</summary>
+enum Redraw { None, BeforeView, AfterView }

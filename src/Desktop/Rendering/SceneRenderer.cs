@@ -7,11 +7,12 @@ using Undertow.Platform.Runtime;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's render description: first every camera that has a render target (when the
-/// quality level draws them, at its fraction of their size), then the main camera into a render
-/// texture at the quality level's resolution (lit, normal-mapped and fogged surfaces, see-through
-/// surfaces far to near, particles, world-space widgets), then that texture onto the screen through
-/// the post-processing pass. A surface whose material reflects a render target that a camera drew
+/// Draws the engine's render description: the main camera into a render texture at the quality
+/// level's resolution (lit, normal-mapped and fogged surfaces, see-through surfaces far to near,
+/// particles, world-space widgets), then that texture onto the screen through the post-processing
+/// pass. Cameras that have a render target (when the quality level draws them, at its fraction of
+/// their size) draw after the main view, for the frames that follow, or before it when their
+/// picture is missing or too old (<see cref="ReflectionFrames"/>). A surface whose material reflects a render target that a camera drew
 /// this frame shows that reflection; the camera's own pass leaves such surfaces out (a reflection
 /// camera does not see its water) and, with a clip plane, what lies behind it. Steady drawing
 /// allocates nothing.
@@ -69,13 +70,14 @@ sealed class SceneRenderer : IDisposable
         var main = world.MainCamera;
         gpu.TargetScale = quality.RenderTargetScale;
         reflections = quality.RenderTargets;
-        if (reflections) DrawTargetCameras(world, background, main, sw, sh);
+        if (reflections) DrawTargetCameras(world, background, main, sw, sh, Redraw.BeforeView);
 
         EnsureSceneTarget(sw, sh);
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(background);
         bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
         Raylib.EndTextureMode();
+        if (reflections) DrawTargetCameras(world, background, main, sw, sh, Redraw.AfterView);
 
         // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
         // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
@@ -130,7 +132,8 @@ sealed class SceneRenderer : IDisposable
         nextMeshes.Clear();
     }
 
-    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight)
+    /// <summary>Draw the render targets whose turn <paramref name="when"/> is (see <see cref="ReflectionFrames"/>).</summary>
+    void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight, Redraw when)
     {
         var mainView = main == null ? (ViewVolume?)null : new ViewVolume(main, main.Rect.Z * mainWidth / Math.Max(main.Rect.W * mainHeight, 1f));
         // Few cameras have targets: a selection pass by depth keeps this free of sorting and allocation.
@@ -148,7 +151,7 @@ sealed class SceneRenderer : IDisposable
                 if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 var rt = gpu.Target(c.RenderTarget);
                 long frame = engine.Time.FrameCount;
-                if (!reflectionFrames.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval)) continue;
+                if (reflectionFrames.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval) != when) continue;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
                 DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false, SeenThrough(world, c));
