@@ -2,6 +2,7 @@ using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
 using Undertow.Game.Tests.Player;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform;
 using Undertow.Platform.Physics;
 
@@ -25,7 +26,7 @@ public class FloaterTests
             var water = s.CreateObject("Pool Water");
             water.Transform.Position = new Vector3(0, 0.3f, 0);
             water.AddComponent<WaterLevel>(w => w.alteredOffset = new Vector3(0, 1, 0));
-            var crate = PlayerRig.Box(s, "Crate", new Vector3(0, 0.6f, 1.4f), Vector3.One, Tags.Floater);
+            var crate = SceneBoxes.Box(s, "Crate", new Vector3(0, 0.6f, 1.4f), Vector3.One, Tags.Floater);
             crate.AddComponent<Rigidbody>(b => { b.UseGravity = false; b.Drag = 1f; });
             crate.AddComponent<Floater>(f => f.water = water.Transform);
         }).Load();

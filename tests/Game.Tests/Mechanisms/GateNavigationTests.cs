@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform.Navigation;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
@@ -23,10 +24,10 @@ public class GateNavigationTests
         if (savedOpen) rig.Game.Prefs.SetInt($"11 {MechanismRig.Level} Gate {Id}", 1);
         rig.Load(s =>
         {
-            Box(s, "Floor", new(0, -0.5f, 10), new(30, 1, 30));
-            Box(s, "Wall West", new(-8.5f, 2.5f, 10), new(15, 5, 0.4f));
-            Box(s, "Wall East", new(8.5f, 2.5f, 10), new(15, 5, 0.4f));
-            Box(s, "Lintel", new(0, 4.5f, 10), new(2, 3, 0.4f));
+            SceneBoxes.Box(s, "Floor", new(0, -0.5f, 10), new(30, 1, 30));
+            SceneBoxes.Box(s, "Wall West", new(-8.5f, 2.5f, 10), new(15, 5, 0.4f));
+            SceneBoxes.Box(s, "Wall East", new(8.5f, 2.5f, 10), new(15, 5, 0.4f));
+            SceneBoxes.Box(s, "Lintel", new(0, 4.5f, 10), new(2, 3, 0.4f));
             var gate = MechanismRig.Gate(s, "Gate", g => { g.ID = Id; g.alteredOffset = new(0, 2.7f, 0); g.moveTime = 1; });
             gate.Transform.Position = new(0, 1.3f, 10);
             gate.GetComponent<BoxCollider>()!.Size = new(2, 2.6f, 0.2f);
@@ -37,13 +38,6 @@ public class GateNavigationTests
         });
         rig.Host.Step(); // Start
         return rig;
-    }
-
-    static void Box(SceneBuilder s, string name, Vector3 position, Vector3 size)
-    {
-        var o = s.CreateObject(name);
-        o.Transform.Position = position;
-        o.AddComponent<BoxCollider>(b => b.Size = size);
     }
 
     static bool Through(MechanismRig rig) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Player;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
@@ -70,7 +71,7 @@ public class TargetingTests
     [Fact]
     public void A_wall_in_front_hides_an_interactable()
     {
-        using var rig = WithInteractable(4f).With(s => PlayerRig.Box(s, "Wall", new Vector3(0, 1.5f, 2), new Vector3(4, 3, 0.2f))).Load();
+        using var rig = WithInteractable(4f).With(s => SceneBoxes.Box(s, "Wall", new Vector3(0, 1.5f, 2), new Vector3(4, 3, 0.2f))).Load();
         rig.Host.Step(3);
 
         Assert.Null(rig.Player.lastInteractableLookedAt);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Undertow.Game.Audio;
 using Undertow.Game.Core;
 using Undertow.Game.Monster;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform.Animation;
 
 namespace Undertow.Game.Tests.Monster;
@@ -91,7 +92,7 @@ public class MonsterHookTests
     {
         var rig = new MonsterRig().WithModel().PlayerAt(new Vector3(0, 0, -19));
         // A pool bottom under the monster only; the player stands on dry ground.
-        if (monsterInWater) rig.With(s => MonsterRig.Box(s, "Pool", new Vector3(0, -0.05f, 20), new Vector3(4, 0.1f, 4), Tags.PoolBottom));
+        if (monsterInWater) rig.With(s => SceneBoxes.Box(s, "Pool", new Vector3(0, -0.05f, 20), new Vector3(4, 0.1f, 4), Tags.PoolBottom));
         using var _ = rig.Load();
         var steps = rig.Monster.model!.GetComponent<Footstep>()!;
         steps.PlayFootstepMob();

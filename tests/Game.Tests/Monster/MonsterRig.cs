@@ -4,7 +4,6 @@ using Undertow.Game.Journey;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform;
-using Undertow.Platform.Physics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using MonsterComponent = Undertow.Game.Monster.Monster;
@@ -100,7 +99,7 @@ internal sealed class MonsterRig : IDisposable
 
     /// <summary>A wall between the origin and the monster's default place, 10 m up the z axis.</summary>
     public MonsterRig WithWall(string tag = SceneObject.Untagged) =>
-        With(s => Box(s, "Wall", new Vector3(0, 2, 10), new Vector3(12, 4, 0.4f), tag));
+        With(s => SceneBoxes.Box(s, "Wall", new Vector3(0, 2, 10), new Vector3(12, 4, 0.4f), tag));
 
     /// <summary>Register the level and load it (one frame), then let the player's spawn happen.</summary>
     public MonsterRig Load()
@@ -109,7 +108,7 @@ internal sealed class MonsterRig : IDisposable
         var monster = Engine.Resources.Load<Template>("Monster")!;
         Game.AddScene(Level, more: s =>
         {
-            Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(FloorSize, 1, FloorSize), floorTag);
+            SceneBoxes.Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(FloorSize, 1, FloorSize), floorTag);
             s.CreateObject("SpawnPoint 0").Transform.Position = playerAt;
             for (int i = 0; i < waypoints.Length; i++)
             {
@@ -143,15 +142,6 @@ internal sealed class MonsterRig : IDisposable
         PlacePlayer(Monster.Transform.Position + Monster.Transform.Forward * distance);
 
     public void Step(int frames = 1) => Host.Step(frames);
-
-    public static SceneObject Box(SceneBuilder s, string name, Vector3 centre, Vector3 size, string tag = SceneObject.Untagged)
-    {
-        var o = s.CreateObject(name);
-        o.Tag = tag;
-        o.Transform.Position = centre;
-        o.AddComponent<BoxCollider>(c => c.Size = size);
-        return o;
-    }
 
     public void Dispose() => Game.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Core;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform;
 using Undertow.Platform.Diagnostics;
 
@@ -124,7 +125,7 @@ public class MonsterStateTests
     public void A_patrolling_monster_gives_chase_only_on_sight_unpacified_and_within_three_times_the_aggro_radius(float distance, bool pacified, bool wall, bool chases)
     {
         var rig = new MonsterRig().MonsterAt(new Vector3(0, 0, 18), 180).PlayerAt(new Vector3(0, 0, -19)).Configure(m => m.speedPatrol = 0);
-        if (wall) rig.With(s => MonsterRig.Box(s, "Wall", new Vector3(0, 2, 8), new Vector3(12, 4, 0.4f)));
+        if (wall) rig.With(s => SceneBoxes.Box(s, "Wall", new Vector3(0, 2, 8), new Vector3(12, 4, 0.4f)));
         using var _ = rig.Load();
         rig.Monster.CurrentState = MonsterState.PATROLLING;
         rig.Monster.pacified = pacified;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Player;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;
 
 namespace Undertow.Game.Tests.Player;
@@ -42,7 +43,7 @@ public class JumpTests
     public void A_low_ceiling_stops_the_rise()
     {
         using var rig = new PlayerRig()
-            .With(s => PlayerRig.Box(s, "Ceiling", new Vector3(0, 3.5f, 0), new Vector3(10, 1, 10)))
+            .With(s => SceneBoxes.Box(s, "Ceiling", new Vector3(0, 3.5f, 0), new Vector3(10, 1, 10)))
             .LoadReadyToWalk();
 
         rig.Host.TapKey(Key.Space);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Core;
+using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;
 
 namespace Undertow.Game.Tests.Player;
@@ -11,9 +12,9 @@ public class LadderTests
     {
         var rig = new PlayerRig().With(s =>
         {
-            PlayerRig.Box(s, "Ladder", new Vector3(0, 1.5f, 0), new Vector3(2, 3, 2), Tags.Ladder, trigger: true);
-            if (top) PlayerRig.Box(s, "Ladder Top", new Vector3(0, 4, 0), new Vector3(2, 2, 2), Tags.LadderTop, trigger: true);
-            if (plate) PlayerRig.Box(s, "Plate", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), trigger: true);
+            SceneBoxes.Box(s, "Ladder", new Vector3(0, 1.5f, 0), new Vector3(2, 3, 2), Tags.Ladder, trigger: true);
+            if (top) SceneBoxes.Box(s, "Ladder Top", new Vector3(0, 4, 0), new Vector3(2, 2, 2), Tags.LadderTop, trigger: true);
+            if (plate) SceneBoxes.Box(s, "Plate", new Vector3(0, 0.25f, 0), new Vector3(2, 0.5f, 2), trigger: true);
         });
         return rig;
     }
@@ -43,8 +44,8 @@ public class LadderTests
         using var rig = new PlayerRig()
             .With(s =>
             {
-                PlayerRig.Box(s, "Plate", new Vector3(0, 0.25f, 0), new Vector3(1.2f, 0.5f, 1.2f), trigger: true);
-                PlayerRig.Box(s, "Ladder", new Vector3(0, 1.5f, 4), new Vector3(2, 3, 2), Tags.Ladder, trigger: true);
+                SceneBoxes.Box(s, "Plate", new Vector3(0, 0.25f, 0), new Vector3(1.2f, 0.5f, 1.2f), trigger: true);
+                SceneBoxes.Box(s, "Ladder", new Vector3(0, 1.5f, 4), new Vector3(2, 3, 2), Tags.Ladder, trigger: true);
             })
             .LoadReadyToWalk();
 

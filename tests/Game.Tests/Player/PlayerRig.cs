@@ -5,7 +5,6 @@ using Undertow.Game.Player;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform;
 using Undertow.Platform.Input;
-using Undertow.Platform.Physics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 
@@ -84,7 +83,7 @@ internal sealed class PlayerRig : IDisposable
         var template = Engine.Resources.Load<Template>("Player") ?? throw new InvalidOperationException("No player template.");
         Game.AddScene(Level, more: s =>
         {
-            Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(FloorSize, 1, FloorSize), floorTag);
+            SceneBoxes.Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(FloorSize, 1, FloorSize), floorTag);
             s.CreateObject("SpawnPoint 0").Transform.Position = spawnPoint ?? playerStart;
             foreach (var add in additions) add(s);
             var player = s.Add(template);
@@ -117,19 +116,6 @@ internal sealed class PlayerRig : IDisposable
         player.sprintDuration = defaults.sprintDuration;
         player.sprintCooldown = defaults.sprintCooldown;
         player.footstepInterval = defaults.footstepInterval;
-    }
-
-    public static SceneObject Box(SceneBuilder s, string name, Vector3 centre, Vector3 size, string tag = SceneObject.Untagged, bool trigger = false)
-    {
-        var o = s.CreateObject(name);
-        o.Tag = tag;
-        o.Transform.Position = centre;
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Size = size;
-            c.IsTrigger = trigger;
-        });
-        return o;
     }
 
     /// <summary>Hold a key over <paramref name="seconds"/> of frames and return the distance walked across.</summary>

@@ -15,7 +15,7 @@ public class PushingTests
     {
         return new PlayerRig().With(s =>
         {
-            var crate = PlayerRig.Box(s, "Floater", new Vector3(0, 0.6f, 1.4f), Vector3.One, Tags.Floater);
+            var crate = SceneBoxes.Box(s, "Floater", new Vector3(0, 0.6f, 1.4f), Vector3.One, Tags.Floater);
             if (rigidbody) crate.AddComponent<Rigidbody>(b => b.UseGravity = false);
         });
     }
