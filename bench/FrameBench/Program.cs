@@ -27,7 +27,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--compare") return Comparison.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--scene-loads") return SceneTour.Run(args[1..]);
-        if (args.Contains("--bare") || args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
+        if (args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
+        if (args.Any(a => a.StartsWith("--without=", StringComparison.Ordinal)))
+        {
+            // The look is switched off to compare the game's frame with the reference's: only side by side.
+            Console.Error.WriteLine("FrameBench: --without needs --side-by-side or --compare.");
+            return 2;
+        }
+        if (args.Contains("--bare")) return ReferenceRuns.Run(args);
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
         var warmUp = new List<double>(WarmUp);

@@ -148,10 +148,11 @@ sealed class SceneRenderer : IDisposable
             foreach (var c in world.Cameras)
             {
                 if (c.RenderTarget == null || c.Depth != after) continue;
-                if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 var rt = gpu.Target(c.RenderTarget);
                 long frame = engine.Time.FrameCount;
+                // Its turn first: the look for its water walks every surface, and this runs twice a frame.
                 if (reflectionFrames.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval) != when) continue;
+                if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
                 DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false, SeenThrough(world, c));
