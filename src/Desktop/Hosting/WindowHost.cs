@@ -93,7 +93,7 @@ public static class WindowHost
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
         var overlay = new NavigationOverlay(engine);
-        UiPainter.TextureSource = renderer.UiTexture;
+        using var ui = new UiPainter(renderer.UiTexture);
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
@@ -101,7 +101,7 @@ public static class WindowHost
         // rest a few per frame (see ShaderWarming).
         Raylib.BeginDrawing();
         renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
-        UiPainter.Prepare();
+        ui.Prepare();
         Raylib.EndDrawing();
         int failedLoads = 0;
         engine.SceneLoadFailed += _ => failedLoads++;
@@ -142,16 +142,16 @@ public static class WindowHost
 
             bool last = frame == frames;
             Raylib.BeginDrawing();
-            var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
+            var backdrop = ui.PrepareScreenSpace(engine, w, h);
             // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
             if (backdrop is { } colour)
             {
                 Raylib.ClearBackground(colour);
                 renderer.UploadHidden();
             }
-            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ui);
             renderer.UploadNextScene();
-            UiPainter.DrawScreenSpace(w, h);
+            ui.DrawScreenSpace(w, h);
             renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
             overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (last && options.ScreenshotPath != null)
@@ -170,8 +170,6 @@ public static class WindowHost
             clock.Restart();
             if (last) break;
         }
-        // The renderer's textures go with it.
-        UiPainter.TextureSource = null;
         return result;
     }
 
