@@ -141,6 +141,34 @@ public class TargetingTests
     }
 
     [Theory]
+    [InlineData(Key.F, MouseButtons.None)]
+    [InlineData(Key.None, MouseButtons.Right)]
+    public void A_held_key_or_mouse_button_uses_once_per_press(Key key, MouseButtons mouse)
+    {
+        using var rig = WithInteractable(1.5f).Load();
+        rig.Host.StepSeconds(1.1);
+        void Hold(bool down)
+        {
+            if (key != Key.None && down) rig.Host.PressKey(key);
+            if (key != Key.None && !down) rig.Host.ReleaseKey(key);
+            if (mouse != MouseButtons.None && down) rig.Host.PressMouse(mouse);
+            if (mouse != MouseButtons.None && !down) rig.Host.ReleaseMouse(mouse);
+        }
+
+        Hold(true);
+        rig.Host.StepSeconds(4); // long enough for the fill, the hold-back and two more fills
+        Assert.Equal(1, Uses(rig));
+        Assert.False(Valve(rig).Using, "the use ends the hold of a key");
+
+        Hold(false);
+        rig.Host.Step(2);
+        Hold(true);
+        rig.Host.StepSeconds(1.2);
+        Hold(false);
+        Assert.Equal(2, Uses(rig));
+    }
+
+    [Theory]
     [InlineData(3f, 3f, false)] // beyond interactDist from the start: no fill
     [InlineData(1.5f, 4.5f, false)] // a running fill stops beyond twice interactDist
     [InlineData(1.5f, 3.5f, true)] // between the two it goes on
