@@ -94,7 +94,7 @@ public static class WindowHost
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
         var overlay = new NavigationOverlay(engine);
-        UiPainter.TextureSource = renderer.UiTexture;
+        using var ui = new UiPainter(renderer.UiTexture);
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
@@ -102,9 +102,9 @@ public static class WindowHost
         // rest a few per frame (see ShaderWarming).
         Raylib.BeginDrawing();
         renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
-        UiPainter.Prepare();
+        ui.Prepare();
         Raylib.EndDrawing();
-        var parts = new WindowParts(engine, renderer, overlay, audio, window, session, options.ScreenshotPath);
+        var parts = new WindowParts(engine, renderer, ui, overlay, audio, window, session, options.ScreenshotPath);
         parts.CountFailedLoads();
         engine.LoadScene(scene);
         using var companion = window.Opened?.Invoke(engine);
@@ -131,8 +131,6 @@ public static class WindowHost
         {
             loop.Parts = HostLoop.NoParts.Instance;
             loop.Driver = null;
-            // The renderer's textures go with it.
-            UiPainter.TextureSource = null;
         }
     }
 

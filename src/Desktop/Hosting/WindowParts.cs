@@ -14,7 +14,7 @@ namespace Undertow.Desktop.Hosting;
 /// the scene, the widgets, the shader variants still to compile, the overlay, the screenshot.
 /// </summary>
 sealed class WindowParts(
-    Engine engine, SceneRenderer renderer, NavigationOverlay overlay, AudioOutput? audio,
+    Engine engine, SceneRenderer renderer, UiPainter ui, NavigationOverlay overlay, AudioOutput? audio,
     WindowHostOptions window, GameSession session, string? screenshotPath) : IHostParts
 {
     /// <summary>Milliseconds of shader compiling in every frame until all are made.</summary>
@@ -68,16 +68,16 @@ sealed class WindowParts(
     {
         if (FirstSceneFailed) return;
         Raylib.BeginDrawing();
-        var backdrop = UiPainter.PrepareScreenSpace(engine, width, height);
+        var backdrop = ui.PrepareScreenSpace(engine, width, height);
         // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
         if (backdrop is { } colour)
         {
             Raylib.ClearBackground(colour);
             renderer.UploadHidden();
         }
-        else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ui);
         renderer.UploadNextScene();
-        UiPainter.DrawScreenSpace(width, height);
+        ui.DrawScreenSpace(width, height);
         renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
         overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (Last && screenshotPath != null) SaveScreenshot(screenshotPath);
