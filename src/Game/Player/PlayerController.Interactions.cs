@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Game.Controls;
 using Undertow.Game.Core;
+using Undertow.Game.Mechanisms;
 using Undertow.Platform.Input;
 using Undertow.Platform.Rendering;
 

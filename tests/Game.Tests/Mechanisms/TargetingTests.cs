@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Core;
+using Undertow.Game.Mechanisms;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Player;
 using Undertow.Game.Tests.Support;

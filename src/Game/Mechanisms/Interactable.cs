@@ -1,10 +1,10 @@
 using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Game.Mechanisms;
+using Undertow.Game.Player;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Player;
+namespace Undertow.Game.Mechanisms;
 
 /// <summary>
 /// A usable object: the player's targeting marks it while the centre of the view rests on it, its
