@@ -17,7 +17,7 @@ namespace Undertow.Game.Mechanisms;
 /// records its state under its mechanism key, so a level entered again in the same journey shows
 /// it where the player left it. Its collision body blocks only while it is shut or shutting.
 /// </summary>
-public sealed class Gate : Behaviour, ICheckedOnLoad
+public sealed class Gate : Behaviour, ICheckedOnLoad, IShownMechanism
 {
     public const float InsanityPerToggle = 10f;
 
@@ -38,6 +38,9 @@ public sealed class Gate : Behaviour, ICheckedOnLoad
 
     internal Routine? move;
     internal AudioSource? audioSource;
+
+    /// <summary>True while a move is under way.</summary>
+    public bool Moving => move is { IsFinished: false };
 
     /// <summary>Played as a move towards the altered position begins (and towards the start when <see cref="clipUnaltered"/> is not set).</summary>
     public AudioClip? clipAltered;

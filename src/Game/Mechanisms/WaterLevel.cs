@@ -16,7 +16,7 @@ namespace Undertow.Game.Mechanisms;
 /// while a hold-to-use plate is held, and halts where it stands when the hold ends. A saved altered
 /// state is shown at load by moving there, with its sound, over <see cref="moveTime"/>.
 /// </summary>
-public sealed class WaterLevel : Behaviour
+public sealed class WaterLevel : Behaviour, IShownMechanism
 {
     public const float InsanityPerToggle = 10f;
 
