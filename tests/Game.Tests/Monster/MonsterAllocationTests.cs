@@ -1,6 +1,5 @@
 using Undertow.Game.Audio;
 using Undertow.Game.Core;
-using Undertow.Platform.Diagnostics;
 
 namespace Undertow.Game.Tests.Monster;
 

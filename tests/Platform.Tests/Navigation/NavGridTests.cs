@@ -1,5 +1,4 @@
 using System.Numerics;
-using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Navigation;
 
 namespace Undertow.Platform.Tests.Navigation;

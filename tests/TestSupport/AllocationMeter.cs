@@ -1,4 +1,4 @@
-namespace Undertow.Platform.Diagnostics;
+namespace Undertow.TestSupport;
 
 /// <summary>Measures managed allocations of steady work on the calling thread.</summary>
 public static class AllocationMeter
