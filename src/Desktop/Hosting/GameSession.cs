@@ -15,15 +15,19 @@ public sealed class GameSession : IDisposable
     /// <summary>Make a session with the game and content installed.</summary>
     /// <exception cref="OptionsException">An option cannot be used (log or preference file, quality, scene).</exception>
     /// <exception cref="ContentException">The content folder is missing or wrong.</exception>
-    GameSession(Log log, Engine engine, HeadlessHost? headless)
+    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop)
     {
         Log = log;
         Engine = engine;
         Headless = headless;
+        Loop = loop;
     }
 
     public Log Log { get; }
     public Engine Engine { get; }
+
+    /// <summary>The frame loop every frame of the run goes through (the headless host's, or the window's).</summary>
+    public HostLoop Loop { get; }
 
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
@@ -61,12 +65,14 @@ public sealed class GameSession : IDisposable
                     RethrowExceptions = false,
                     Platform = GameSetup.Options(options.ContentRoot),
                 });
-                session = new GameSession(log, host.Engine, host);
+                session = new GameSession(log, host.Engine, host, host.Loop);
             }
             else
             {
-                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
-                session = new GameSession(log, engine, null);
+                // The computer's time, read by the loop once before each frame.
+                var clock = new ManualWallClock(DateTime.Now);
+                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, WallClock = clock, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
+                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: true));
             }
         }
         catch (SceneLoadException ex)

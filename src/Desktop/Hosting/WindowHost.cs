@@ -45,13 +45,14 @@ public interface IWindowDriver
 }
 
 /// <summary>
-/// The game in a resizable window: each frame polls input, runs the engine on the real frame time
-/// (or --fixed-dt), draws the scene, post-processing and widgets, and feeds the sound device.
+/// The game in a resizable window: the session's host loop runs each frame on the real frame time
+/// (or --fixed-dt) with the window's parts plugged in (<see cref="WindowParts"/>: input, drawing,
+/// sound, focus, cursor, shader warming).
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Milliseconds of shader compiling before the first frame, and in every frame after it until all are made.</summary>
-    const double StartShaderBudgetMs = 800, FrameShaderBudgetMs = 4;
+    /// <summary>Milliseconds of shader compiling before the first frame (<see cref="WindowParts"/> goes on a few a frame).</summary>
+    const double StartShaderBudgetMs = 800;
 
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
@@ -93,7 +94,7 @@ public static class WindowHost
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine);
         var overlay = new NavigationOverlay(engine);
-        UiPainter.TextureSource = renderer.UiTexture;
+        using var ui = new UiPainter(renderer.UiTexture);
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
@@ -101,84 +102,41 @@ public static class WindowHost
         // rest a few per frame (see ShaderWarming).
         Raylib.BeginDrawing();
         renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
-        UiPainter.Prepare();
+        ui.Prepare();
         Raylib.EndDrawing();
-        int failedLoads = 0;
-        engine.SceneLoadFailed += _ => failedLoads++;
+        var parts = new WindowParts(engine, renderer, ui, overlay, audio, window, session, options.ScreenshotPath);
+        parts.CountFailedLoads();
         engine.LoadScene(scene);
         using var companion = window.Opened?.Invoke(engine);
         int? frames = options.Frames;
         var clock = Stopwatch.StartNew();
-        int result = 0;
-        var focus = new FocusWatch();
-        var driver = window.Driver?.Invoke(session);
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && driver is not { IsOver: true }; frame++)
+        var loop = session.Loop;
+        loop.Parts = parts;
+        if (window.Driver?.Invoke(session) is { } driver) loop.Driver = new DriverInWindow(driver);
+        try
         {
-            ToggleFullScreenOnRequest();
-            overlay.HandleKey();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            engine.Rendering.SetScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (driver != null)
+            for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && !loop.DriverIsOver; frame++)
             {
-                // The driver's input only; a window that loses focus does not pause it.
-                engine.Input.Feed.SetScreenSize(Math.Max(1, w), Math.Max(1, h));
-                driver.BeforeFrame();
+                parts.Frame = frame;
+                parts.Last = frame == frames;
+                loop.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
+                if (parts.FirstSceneFailed) return 1;
+                window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
+                clock.Restart();
+                if (parts.Last) break;
             }
-            else
-            {
-                InputBridge.Poll(engine, w, h);
-                if (focus.Changed(Raylib.IsWindowFocused(), out bool paused)) engine.SetApplicationPaused(paused);
-            }
-            window.BeforeFrame?.Invoke(engine, frame);
-            engine.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
-            // The first scene failed to build: its error line is out, and an empty window is no game.
-            if (frame == 1 && failedLoads > 0)
-            {
-                result = 1;
-                break;
-            }
-            InputBridge.ApplyCursor(engine);
-            audio?.Update();
-
-            bool last = frame == frames;
-            Raylib.BeginDrawing();
-            var backdrop = UiPainter.PrepareScreenSpace(engine, w, h);
-            // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
-            if (backdrop is { } colour)
-            {
-                Raylib.ClearBackground(colour);
-                renderer.UploadHidden();
-            }
-            else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            renderer.UploadNextScene();
-            UiPainter.DrawScreenSpace(w, h);
-            renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
-            overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            if (last && options.ScreenshotPath != null)
-            {
-                var error = Screenshot.Save(options.ScreenshotPath);
-                if (error != null)
-                {
-                    session.Log.Error(error);
-                    result = 1;
-                }
-                else session.Log.Info($"Screenshot saved to \"{options.ScreenshotPath}\".");
-            }
-            Raylib.EndDrawing();
-
-            window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
-            clock.Restart();
-            if (last) break;
+            return parts.ScreenshotFailed ? 1 : 0;
         }
-        // The renderer's textures go with it.
-        UiPainter.TextureSource = null;
-        return result;
+        finally
+        {
+            loop.Parts = HostLoop.NoParts.Instance;
+            loop.Driver = null;
+        }
     }
 
-    static void ToggleFullScreenOnRequest()
+    sealed class DriverInWindow(IWindowDriver driver) : IFrameDriver
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        public void BeforeFrame(ref FrameTime time) => driver.BeforeFrame();
+        public bool IsOver => driver.IsOver;
     }
 }

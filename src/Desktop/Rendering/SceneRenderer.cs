@@ -12,7 +12,7 @@ namespace Undertow.Desktop.Rendering;
 /// particles, world-space widgets), then that texture onto the screen through the post-processing
 /// pass. Cameras that have a render target (when the quality level draws them, at its fraction of
 /// their size) draw after the main view, for the frames that follow, or before it when their
-/// picture is missing or too old (<see cref="ReflectionFrames"/>). A surface whose material reflects a render target that a camera drew
+/// picture is missing or too old (<see cref="RenderTargetSchedule"/>). A surface whose material reflects a render target that a camera drew
 /// this frame shows that reflection; the camera's own pass leaves such surfaces out (a reflection
 /// camera does not see its water) and, with a clip plane, what lies behind it. Steady drawing
 /// allocates nothing.
@@ -30,7 +30,7 @@ sealed class SceneRenderer : IDisposable
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
     readonly DrawQueue transparent = new(farToNear: true);
-    readonly ReflectionFrames reflectionFrames = new();
+    readonly RenderTargetSchedule targetSchedule = new();
     RenderTexture2D sceneTarget;
     Vector3 eye, ambient;
     Vector4 fog;
@@ -56,8 +56,11 @@ sealed class SceneRenderer : IDisposable
     /// <summary>Shader variants not yet compiled.</summary>
     public int ShadersPending => warming.Pending;
 
-    /// <summary>Draw the frame into a window of <paramref name="width"/> × <paramref name="height"/> pixels (inside BeginDrawing).</summary>
-    public void Draw(int width, int height)
+    /// <summary>
+    /// Draw the frame into a window of <paramref name="width"/> × <paramref name="height"/> pixels
+    /// (inside BeginDrawing), with the world-space canvases through <paramref name="ui"/>.
+    /// </summary>
+    public void Draw(int width, int height, UiPainter ui)
     {
         gpu.BeginFrame();
         var world = engine.Rendering;
@@ -75,7 +78,7 @@ sealed class SceneRenderer : IDisposable
         EnsureSceneTarget(sw, sh);
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(background);
-        bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, worldUi: true);
+        bool drew = main != null && main.RenderTarget == null && DrawView(main, sw, sh, ui);
         Raylib.EndTextureMode();
         if (reflections) DrawTargetCameras(world, background, main, sw, sh, Redraw.AfterView);
 
@@ -132,7 +135,7 @@ sealed class SceneRenderer : IDisposable
         nextMeshes.Clear();
     }
 
-    /// <summary>Draw the render targets whose turn <paramref name="when"/> is (see <see cref="ReflectionFrames"/>).</summary>
+    /// <summary>Draw the render targets whose turn <paramref name="when"/> is (see <see cref="RenderTargetSchedule"/>).</summary>
     void DrawTargetCameras(RenderWorld world, Raylib_cs.Color background, Camera? main, int mainWidth, int mainHeight, Redraw when)
     {
         var mainView = main == null ? (ViewVolume?)null : new ViewVolume(main, main.Rect.Z * mainWidth / Math.Max(main.Rect.W * mainHeight, 1f));
@@ -151,13 +154,13 @@ sealed class SceneRenderer : IDisposable
                 var rt = gpu.Target(c.RenderTarget);
                 long frame = engine.Time.FrameCount;
                 // Its turn first: the look for its water walks every surface, and this runs twice a frame.
-                if (reflectionFrames.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval) != when) continue;
+                if (targetSchedule.Due(c.RenderTarget, rt.Id, frame, world.Quality.RenderTargetInterval) != when) continue;
                 if (mainView is { } v && !LookedAt(world, c.RenderTarget, v)) continue;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(background);
-                DrawView(c, rt.Texture.Width, rt.Texture.Height, worldUi: false, SeenThrough(world, c));
+                DrawView(c, rt.Texture.Width, rt.Texture.Height, null, SeenThrough(world, c));
                 Raylib.EndTextureMode();
-                reflectionFrames.Drew(c.RenderTarget, rt.Id, frame, MirrorPose.Of(c));
+                targetSchedule.Drew(c.RenderTarget, rt.Id, frame, MirrorPose.Of(c));
             }
         }
     }
@@ -210,11 +213,11 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draw what <paramref name="camera"/> sees; false when that was nothing (only the background shows).</summary>
-    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi) =>
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, UiPainter? worldUi) =>
         DrawView(camera, targetWidth, targetHeight, worldUi, new Vector4(0, 0, 1, 1));
 
     /// <param name="seen">The part of the viewport that is drawn (min x, min y, max x, max y); the rest keeps the background.</param>
-    bool DrawView(Camera camera, int targetWidth, int targetHeight, bool worldUi, Vector4 seen)
+    bool DrawView(Camera camera, int targetWidth, int targetHeight, UiPainter? worldUi, Vector4 seen)
     {
         var world = engine.Rendering;
         var quality = world.Quality;
@@ -283,7 +286,7 @@ sealed class SceneRenderer : IDisposable
         bool drew = opaque.Count + transparent.Count > 0;
         // Particles are left out of reflections: small, soft and costly to sort a second time.
         if (!targetPass) drew |= particles.Draw(world.ParticleEmitters, camera, fog);
-        if (worldUi) drew |= UiPainter.DrawWorldSpace(engine);
+        if (worldUi != null) drew |= worldUi.DrawWorldSpace(engine);
         DrawingFrame.End3D();
         if (scissor)
         {
@@ -323,7 +326,7 @@ sealed class SceneRenderer : IDisposable
     {
         material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.Target(mirror.RenderTarget!).Texture;
         // The picture is read as seen from where it was drawn, which may be a frame ago.
-        if (!reflectionFrames.TryPose(mirror.RenderTarget!, out var pose)) pose = MirrorPose.Of(mirror);
+        if (!targetSchedule.TryPose(mirror.RenderTarget!, out var pose)) pose = MirrorPose.Of(mirror);
         shader.SetReflection(new Vector4(pose.Position, (float)(engine.Time.Time % 3600.0)), pose.RightAndTanX, pose.UpAndTanY, pose.Forward);
     }
 

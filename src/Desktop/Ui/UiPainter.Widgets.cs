@@ -6,7 +6,7 @@ using Image = Undertow.Platform.UI.Image;
 namespace Undertow.Desktop.Ui;
 
 // How each kind of widget looks.
-public static partial class UiPainter
+public sealed partial class UiPainter
 {
     const int CircleSegments = 32;
 
@@ -14,7 +14,7 @@ public static partial class UiPainter
     static readonly Vector4 SelectionOutline = new(1f, 0.85f, 0.3f, 1f);
     static readonly Vector2[] UnitCircle = BuildUnitCircle();
 
-    static void DrawNode(in UiSurface s, in UiNode n)
+    void DrawNode(in UiSurface s, in UiNode n)
     {
         Image? image = null;
         Label? label = null;
@@ -43,7 +43,7 @@ public static partial class UiPainter
         if (label != null) DrawLabel(s, n.Rect, label, n.Alpha);
     }
 
-    static void DrawImage(in UiSurface s, UiRect rect, Image image, Vector4 tint, float alpha)
+    void DrawImage(in UiSurface s, UiRect rect, Image image, Vector4 tint, float alpha)
     {
         var color = ToColor(image.Color * tint, alpha);
         if (color.A == 0) return;
@@ -125,7 +125,7 @@ public static partial class UiPainter
         s.Rect(new UiRect(r.X + r.Width, r.Y, width, r.Height), color);
     }
 
-    static void DrawLabel(in UiSurface s, UiRect rect, Label label, float alpha)
+    void DrawLabel(in UiSurface s, UiRect rect, Label label, float alpha)
     {
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0f) return;
         var color = ToColor(label.Color, alpha);

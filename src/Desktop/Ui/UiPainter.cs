@@ -9,25 +9,35 @@ namespace Undertow.Desktop.Ui;
 /// Draws the engine's canvases through the drawing library: images (plain, textured, horizontal
 /// and radial fill), labels, sliders, buttons with their hover, pressed and selected looks, and
 /// the joystick, faded by their canvas groups and scaled with their canvas. Layout comes from the
-/// platform (<see cref="UiTree"/>); buffers are reused, so a steady frame allocates nothing.
+/// platform (<see cref="UiTree"/>); buffers are reused, so a steady frame allocates nothing. The
+/// window owns one, made once the window is open, and disposes of it (with its font) before closing.
 /// </summary>
-public static partial class UiPainter
+public sealed partial class UiPainter : IDisposable
 {
-    static readonly List<UiNode> nodes = new();
+    readonly List<UiNode> nodes = new();
     // This frame's screen-space canvases and their nodes (PrepareScreenSpace), reused from frame to frame.
-    static readonly List<Canvas> screenCanvases = new();
-    static readonly List<List<UiNode>> screenNodes = new();
-    static int screenCanvasCount, backdropCanvas = -1, backdropNode;
-    static UiFont? font;
+    readonly List<Canvas> screenCanvases = new();
+    readonly List<List<UiNode>> screenNodes = new();
+    int screenCanvasCount, backdropCanvas = -1, backdropNode;
+    UiFont? font;
+    PlainColour plain = new(0, new Vector2(0.5f));
 
-    static UiFont Font => font ??= new UiFont();
+    /// <param name="textureSource">
+    /// Gives the drawing library's texture for an image's texture (the renderer's texture cache);
+    /// without it, or for an unknown texture, images are drawn in their colour only.
+    /// </param>
+    public UiPainter(Func<Undertow.Platform.Rendering.Texture, Texture2D>? textureSource) => TextureSource = textureSource;
+
+    Func<Undertow.Platform.Rendering.Texture, Texture2D>? TextureSource { get; }
+
+    UiFont Font => font ??= new UiFont();
 
     /// <summary>
     /// Before the first frame: make the font's atlas and draw a little text with the widgets'
     /// state, so that neither is first done in a frame (a software renderer compiles a shader for
     /// the state of its first draw). Drawn where the first frame will cover it.
     /// </summary>
-    public static void Prepare()
+    public void Prepare()
     {
         var f = Font;
         Raylib.DrawTextEx(f.Font, "Undertow", Vector2.Zero, f.BaseHeight, 0, new Color(0, 0, 0, 128));
@@ -37,29 +47,14 @@ public static partial class UiPainter
 
     // Plain colour from the font's atlas when it has a white corner, so that a canvas's rectangles
     // and text go out in one draw call rather than one per change of texture.
-    static void UsePlainTexture()
+    void UsePlainTexture()
     {
         var f = Font;
-        if (f.WhiteTexelUv is { } uv)
-        {
-            UiSurface.PlainTexture = f.Font.Texture.Id;
-            UiSurface.PlainUv = uv;
-        }
-        else
-        {
-            UiSurface.PlainTexture = Rlgl.GetTextureIdDefault();
-            UiSurface.PlainUv = new Vector2(0.5f);
-        }
+        plain = f.WhiteTexelUv is { } uv ? new PlainColour(f.Font.Texture.Id, uv) : new PlainColour(Rlgl.GetTextureIdDefault(), new Vector2(0.5f));
     }
 
-    /// <summary>
-    /// Gives the drawing library's texture for an image's texture path (the renderer's texture
-    /// cache sets this); without it, or for an unknown path, images are drawn in their colour only.
-    /// </summary>
-    public static Func<Undertow.Platform.Rendering.Texture, Texture2D>? TextureSource { get; set; }
-
     /// <summary>World-space canvases; called inside the 3D pass with the main camera's view. False when there are none.</summary>
-    public static bool DrawWorldSpace(Engine engine)
+    public bool DrawWorldSpace(Engine engine)
     {
         var ui = engine.Ui;
         var canvases = ui.Canvases;
@@ -73,7 +68,7 @@ public static partial class UiPainter
         {
             var canvas = canvases[i];
             if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
-            DrawCanvas(canvas, ui.ScreenSize, UiSurface.World(canvas));
+            DrawCanvas(canvas, ui.ScreenSize, UiSurface.World(canvas, plain));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -86,7 +81,7 @@ public static partial class UiPainter
     /// its colour, when one hides everything beneath, for the window to clear to instead of drawing
     /// the 3D picture; null otherwise. Call before <see cref="DrawScreenSpace"/> in the same frame.
     /// </summary>
-    public static Color? PrepareScreenSpace(Engine engine, int screenWidth, int screenHeight)
+    public Color? PrepareScreenSpace(Engine engine, int screenWidth, int screenHeight)
     {
         screenCanvasCount = 0;
         backdropCanvas = -1;
@@ -119,7 +114,7 @@ public static partial class UiPainter
     }
 
     /// <summary>The screen-space canvases laid out by <see cref="PrepareScreenSpace"/>, over the finished picture, from the backdrop on.</summary>
-    public static void DrawScreenSpace(int screenWidth, int screenHeight)
+    public void DrawScreenSpace(int screenWidth, int screenHeight)
     {
         if (screenCanvasCount == 0) return;
         var screen = new Vector2(screenWidth, screenHeight);
@@ -129,7 +124,7 @@ public static partial class UiPainter
         for (int i = Math.Max(0, backdropCanvas); i < screenCanvasCount; i++)
         {
             var canvas = screenCanvases[i];
-            var surface = UiSurface.Screen(canvas.ScaleFactor(screen), screenHeight);
+            var surface = UiSurface.Screen(canvas.ScaleFactor(screen), screenHeight, plain);
             var list = screenNodes[i];
             for (int j = i == backdropCanvas ? backdropNode + 1 : 0; j < list.Count; j++)
                 if (Seen(list[j].Alpha)) DrawNode(surface, list[j]);
@@ -141,7 +136,7 @@ public static partial class UiPainter
     }
 
     /// <summary>Release the font (before the window closes).</summary>
-    public static void Unload()
+    public void Dispose()
     {
         font?.Dispose();
         font = null;
@@ -164,7 +159,7 @@ public static partial class UiPainter
         return false;
     }
 
-    static void DrawCanvas(Canvas canvas, Vector2 screen, in UiSurface surface)
+    void DrawCanvas(Canvas canvas, Vector2 screen, in UiSurface surface)
     {
         UiTree.Collect(canvas, screen, nodes);
         for (int i = 0; i < nodes.Count; i++)

@@ -17,9 +17,11 @@ internal readonly struct UiSurface
     readonly float screenHeight;
     readonly Matrix4x4 toWorld;
     readonly float metresPerUnit;
+    readonly PlainColour plain;
 
-    UiSurface(bool world, float scale, float screenHeight, Matrix4x4 toWorld, float metresPerUnit)
+    UiSurface(bool world, float scale, float screenHeight, Matrix4x4 toWorld, float metresPerUnit, PlainColour plain)
     {
+        this.plain = plain;
         this.world = world;
         this.scale = scale;
         this.screenHeight = screenHeight;
@@ -27,10 +29,10 @@ internal readonly struct UiSurface
         this.metresPerUnit = metresPerUnit;
     }
 
-    public static UiSurface Screen(float scale, float screenHeight) => new(false, scale, screenHeight, Matrix4x4.Identity, 1f);
+    public static UiSurface Screen(float scale, float screenHeight, PlainColour plain) => new(false, scale, screenHeight, Matrix4x4.Identity, 1f, plain);
 
-    public static UiSurface World(Canvas canvas) =>
-        new(true, 1f, 0f, canvas.Transform.LocalToWorld, canvas.UnitsPerMetre > 0 ? 1f / canvas.UnitsPerMetre : 0.01f);
+    public static UiSurface World(Canvas canvas, PlainColour plain) =>
+        new(true, 1f, 0f, canvas.Transform.LocalToWorld, canvas.UnitsPerMetre > 0 ? 1f / canvas.UnitsPerMetre : 0.01f, plain);
 
     public void Vertex(Vector2 canvasPoint)
     {
@@ -63,19 +65,11 @@ internal readonly struct UiSurface
             new(r.X, r.Y + r.Height), new(r.X, r.Y), new(r.X + r.Width, r.Y), new(r.X + r.Width, r.Y + r.Height),
             uvMin, new(uvMin.X, uvMax.Y), uvMax, new(uvMax.X, uvMin.Y));
 
-    /// <summary>
-    /// Where plain colour is taken from: a white corner of the font's atlas, so that rectangles and
-    /// text share one texture and go out in one draw call; the library's white texture otherwise
-    /// (<see cref="UiPainter"/> sets it before drawing).
-    /// </summary>
-    public static uint PlainTexture;
-    public static Vector2 PlainUv = new(0.5f);
-
-    public void Rect(UiRect r, Color color) => Rect(r, color, PlainTexture, PlainUv, PlainUv);
+    public void Rect(UiRect r, Color color) => Rect(r, color, plain.Texture, plain.Uv, plain.Uv);
 
     /// <summary>A triangle in plain colour.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
-        Quad(PlainTexture, color, a, b, c, c, PlainUv, PlainUv, PlainUv, PlainUv);
+        Quad(plain.Texture, color, a, b, c, c, plain.Uv, plain.Uv, plain.Uv, plain.Uv);
 
     /// <summary>A triangle (as a quad with its last corner repeated); <paramref name="uvOf"/> is the rectangle the texture spans.</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color, uint texture, UiRect uvOf) =>
@@ -84,3 +78,9 @@ internal readonly struct UiSurface
     static Vector2 Uv(Vector2 p, UiRect r) =>
         r.Width <= 0 || r.Height <= 0 ? Vector2.Zero : new((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
 }
+
+/// <summary>
+/// Where plain colour is taken from: a white texel of the font's atlas, so that rectangles and text
+/// share one texture and go out in one draw call; the library's white texture otherwise.
+/// </summary>
+internal readonly record struct PlainColour(uint Texture, Vector2 Uv);

@@ -16,10 +16,14 @@ public static class HeadlessBot
         var bot = new JourneyBot(engine, root, scene, paths ?? BotPaths.For(engine));
         host.LoadScene(JourneyBot.StartScene);
         long frames = (long)(MaxSeconds / host.FixedDeltaTime);
-        for (long i = 0; i < frames && !bot.IsOver; i++)
+        host.Loop.Driver = bot;
+        try
         {
-            bot.BeforeFrame();
-            host.Step();
+            for (long i = 0; i < frames && !bot.IsOver; i++) host.Step();
+        }
+        finally
+        {
+            host.Loop.Driver = null;
         }
         bot.Abandon($"still playing after {MaxSeconds:0} s of game time");
         return bot;

@@ -11,7 +11,7 @@ namespace Undertow.Game.Bot;
 /// level's forward portal has been taken, or, given one level, plays that one only. Call
 /// <see cref="BeforeFrame"/> before every engine frame; <see cref="IsOver"/> tells when to stop.
 /// </summary>
-public sealed class JourneyBot : IDisposable
+public sealed class JourneyBot : IFrameDriver, IDisposable
 {
     public const string NewGameButton = "Button New Game";
 
@@ -58,6 +58,8 @@ public sealed class JourneyBot : IDisposable
 
     /// <summary>Every level played was finished, and at least one was.</summary>
     public bool AllFinished => IsOver && failure == null && runs.Count > 0 && runs.All(r => r.Finished);
+
+    void IFrameDriver.BeforeFrame(ref FrameTime time) => BeforeFrame();
 
     public void BeforeFrame()
     {

@@ -1,4 +1,3 @@
-using Undertow.Game.Audio;
 using Undertow.Game.Core;
 
 namespace Undertow.Game.Monster;

@@ -1,3 +1,4 @@
+using Undertow.Game.Mechanisms;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 

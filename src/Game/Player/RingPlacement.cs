@@ -1,4 +1,5 @@
 using System.Numerics;
+using Undertow.Game.Mechanisms;
 using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;

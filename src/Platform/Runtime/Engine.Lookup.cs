@@ -1,15 +1,10 @@
-using Undertow.Platform.Binding;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Platform.Runtime;
 
-// Look-ups and named messages.
+// Look-ups: objects by name or tag, components by type.
 public sealed partial class Engine
 {
-    // One buffer per nesting depth of sends, reused, so that a send allocates nothing.
-    readonly List<Component[]> messageBuffers = new();
-    int messageDepth;
-
     /// <summary>The first active object called <paramref name="name"/>, or null.</summary>
     public SceneObject? Find(string name)
     {
@@ -56,55 +51,5 @@ public sealed partial class Engine
     {
         foreach (var o in objects)
             if (!o.IsDestroyed && o.ActiveInHierarchy) o.GetComponents(results);
-    }
-
-    /// <summary>
-    /// Call, before returning, the parameterless method <paramref name="methodName"/> on every
-    /// component of <paramref name="target"/> that has one (private methods included). A target none
-    /// of whose components answers is reported in the log and nothing else happens.
-    /// </summary>
-    public void SendMessage(SceneObject target, string methodName)
-    {
-        using var scope = MakeCurrent();
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
-        {
-            Log.Info($"SendMessage {methodName} has no receiver: \"{target.Path}\" is inactive.");
-            return;
-        }
-        // Receivers may add or remove components and send messages themselves, so each nesting
-        // depth walks its own copy of the component list.
-        int count = target.Components.Count;
-        if (messageDepth == messageBuffers.Count) messageBuffers.Add(new Component[Math.Max(8, count)]);
-        var buffer = messageBuffers[messageDepth];
-        if (buffer.Length < count) messageBuffers[messageDepth] = buffer = new Component[Math.Max(count, buffer.Length * 2)];
-        for (int i = 0; i < count; i++) buffer[i] = target.Components[i];
-
-        bool answered = false;
-        messageDepth++;
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var c = buffer[i];
-                if (c.IsDestroyed) continue;
-                var call = MethodBinding.Parameterless(c.GetType(), methodName);
-                if (call == null) continue;
-                answered = true;
-                try
-                {
-                    call(c);
-                }
-                catch (Exception ex)
-                {
-                    ReportException(ex, c, methodName);
-                }
-            }
-        }
-        finally
-        {
-            messageDepth--;
-            Array.Clear(buffer, 0, count);
-        }
-        if (!answered) Log.Info($"SendMessage {methodName} has no receiver on \"{target.Path}\".");
     }
 }

@@ -53,7 +53,11 @@ public sealed partial class HeadlessHost : IDisposable
             AdClient = options.AdClient,
         }, options.Platform).AddScenes(CodeScenes).BeforeContent(options.BeforeContent).Build();
         Engine.Audio.SoundStarted += RecordSound;
+        Loop = new HostLoop(Engine, Clock, new Parts(this));
     }
+
+    /// <summary>The frame loop that <see cref="Step"/> runs; a driver or a recorder plugs in here.</summary>
+    public HostLoop Loop { get; }
 
     public Engine Engine { get; }
     public Log Log { get; }
@@ -77,22 +81,13 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Run <paramref name="frames"/> frames, moving the wall clock by the frame time before each.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(FixedDeltaTime));
-            Engine.RunFrame(FixedDeltaTime);
-            ApplyCursorCapture();
-        }
+        for (int i = 0; i < frames; i++) Loop.RunFrame(FixedDeltaTime);
     }
 
     /// <summary>Run <paramref name="frames"/> frames of game time while the wall clock stands still.</summary>
     public void StepWithoutWallClock(int frames = 1)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.RunFrame(FixedDeltaTime);
-            ApplyCursorCapture();
-        }
+        for (int i = 0; i < frames; i++) Loop.RunFrame(FixedDeltaTime, wallClockMoves: false);
     }
 
     /// <summary>Run as many frames as cover <paramref name="seconds"/> of game time.</summary>
@@ -107,6 +102,12 @@ public sealed partial class HeadlessHost : IDisposable
     public T Get<T>(string objectName) where T : class =>
         (Engine.Find(objectName) ?? throw new InvalidOperationException($"No active object \"{objectName}\"."))
             .GetComponent<T>() ?? throw new InvalidOperationException($"\"{objectName}\" has no {typeof(T).Name}.");
+
+    // What a window would do after each frame: the cursor's capture (see HeadlessHost.Input).
+    sealed class Parts(HeadlessHost host) : IHostParts
+    {
+        public void EndFrame() => host.ApplyCursorCapture();
+    }
 
     public void Dispose()
     {

@@ -11,7 +11,7 @@ public sealed class SystemWallClock : IWallClock
     public DateTime Now => DateTime.Now;
 }
 
-/// <summary>A wall clock that only moves when told to; the headless host drives it.</summary>
+/// <summary>A wall clock that only moves when told to; the hosts' frame loop (<see cref="HostLoop"/>) drives it.</summary>
 public sealed class ManualWallClock : IWallClock
 {
     public ManualWallClock(DateTime start) => Now = start;
@@ -19,6 +19,8 @@ public sealed class ManualWallClock : IWallClock
     public DateTime Now { get; private set; }
 
     public void Advance(TimeSpan by) => Now += by;
+
+    public void Set(DateTime now) => Now = now;
 
     public void AdvanceMilliseconds(double ms) => Now = Now.AddMilliseconds(ms);
 }

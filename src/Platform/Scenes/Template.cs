@@ -12,16 +12,3 @@ public abstract class Template
 
     public override string ToString() => $"Template \"{Name}\"";
 }
-
-/// <summary>A template whose tree is made by code (tests, generated content).</summary>
-public sealed class CodeTemplate(string name, Action<SceneObject> build) : Template
-{
-    public override string Name { get; } = name;
-
-    public override SceneObject Build(Engine engine)
-    {
-        var root = engine.CreateUnspawned(Name);
-        build(root);
-        return root;
-    }
-}

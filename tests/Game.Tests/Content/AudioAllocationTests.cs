@@ -1,4 +1,3 @@
-using Undertow.Platform.Diagnostics;
 using System.Numerics;
 using Undertow.Platform.Audio;
 using Undertow.Game.Content.Sound;

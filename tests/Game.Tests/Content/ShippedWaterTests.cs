@@ -112,7 +112,9 @@ public class ShippedWaterTests
         game.Host.Step();
         for (int jump = 0; jump < 4; jump++) // from the floor beside it, and the tank's rim
         {
-            var reached = Walk(game, 90, 0.9, jumpAfter: 0.05);
+            Walk(game, 90, 0.9, jumpAfter: 0.05);
+            game.Host.StepSeconds(0.4); // the rest of the jump's flight
+            var reached = game.Player.Transform.Position;
             Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the sump room's floor: {reached}");
         }
 

@@ -1,5 +1,4 @@
 using Undertow.Game.Tests.Support;
-using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Tests.Content;

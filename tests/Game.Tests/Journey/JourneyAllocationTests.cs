@@ -1,4 +1,3 @@
-using Undertow.Platform.Diagnostics;
 using static Undertow.Game.Tests.Journey.JourneyFixtures;
 
 namespace Undertow.Game.Tests.Journey;

@@ -4,7 +4,6 @@ using Undertow.Game.Journey;
 using Undertow.Game.Mechanisms;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Audio;
-using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Input;
 
 namespace Undertow.Game.Tests.Journey;

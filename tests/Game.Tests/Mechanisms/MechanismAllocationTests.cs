@@ -3,7 +3,6 @@ using Undertow.Game.Mechanisms;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform;
-using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Tests.Mechanisms;

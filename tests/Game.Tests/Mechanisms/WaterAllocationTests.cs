@@ -2,7 +2,6 @@ using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
 using Undertow.Platform.Audio;
-using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;

@@ -1,4 +1,3 @@
-using Undertow.Platform.Diagnostics;
 using Undertow.Game.Core;
 using Undertow.Game.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Undertow.Game.Audio;
+using Undertow.Game.Monster;
 using Undertow.Game.Core;
 using Undertow.Platform.Rendering;
 

@@ -1,4 +1,3 @@
-using Undertow.Platform.Diagnostics;
 using System.Numerics;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform.Input;

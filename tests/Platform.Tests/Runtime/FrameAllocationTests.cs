@@ -1,4 +1,3 @@
-using Undertow.Platform.Diagnostics;
 using System.Collections;
 using System.Numerics;
 using Undertow.Platform.Runtime;

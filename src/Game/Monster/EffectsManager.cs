@@ -3,7 +3,7 @@ using Undertow.Platform.Rendering;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Audio;
+namespace Undertow.Game.Monster;
 
 /// <summary>
 /// The level's screen interference: puts the monster's interference value on the post-processing

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Game.Mechanisms;
+using Undertow.Game.Player;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
-namespace Undertow.Game.Player;
+namespace Undertow.Game.Mechanisms;
 
 /// <summary>
 /// A usable object: the player's targeting marks it while the centre of the view rests on it, its
@@ -63,7 +63,7 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
     public void Use()
     {
         var player = PlayerController.Of(Engine);
-        if (player.IsLive()) player!.Interacting = false;
+        if (player.IsLive()) player!.NoteUse();
         Wiring.Send(Engine, InteractObjects, MessageNames.Interact);
         lastInteract = Engine.Time.Now;
         Engine.Log.Info("Interacting");

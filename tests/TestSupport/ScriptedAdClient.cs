@@ -1,4 +1,6 @@
-namespace Undertow.Platform.Ads;
+using Undertow.Platform.Ads;
+
+namespace Undertow.TestSupport;
 
 /// <summary>
 /// An ad client for tests: it records every call in order and raises whatever events the test

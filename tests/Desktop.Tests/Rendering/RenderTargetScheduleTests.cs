@@ -5,7 +5,7 @@ using Undertow.Platform.Rendering;
 namespace Undertow.Desktop.Tests.Rendering;
 
 /// <summary>Which frames draw a render target again, and the pose its kept picture is read with.</summary>
-public class ReflectionFramesTests
+public class RenderTargetScheduleTests
 {
     static readonly MirrorPose PoseA = new(new Vector3(1, -2, 3), new Vector4(1, 0, 0, 0.7f), new Vector4(0, 1, 0, 0.4f), Vector3.UnitZ);
     static readonly MirrorPose PoseB = PoseA with { Position = new Vector3(1.1f, -2, 3) };
@@ -21,7 +21,7 @@ public class ReflectionFramesTests
     [InlineData(3, "xxxxxxx", "b--a--a")]
     public void A_target_in_steady_view_is_drawn_every_interval_frames_after_the_view_and_before_it_when_its_picture_is_old(int interval, string seen, string expected)
     {
-        var frames = new ReflectionFrames();
+        var frames = new RenderTargetSchedule();
         var target = new RenderTexture("RenderTextures/Pool 64x32", 64, 32);
         var drawn = new char[seen.Length];
         for (int f = 0; f < seen.Length; f++)
@@ -39,7 +39,7 @@ public class ReflectionFramesTests
     [Fact]
     public void A_remade_texture_is_drawn_at_once_and_the_kept_picture_is_read_from_where_it_was_drawn()
     {
-        var frames = new ReflectionFrames();
+        var frames = new RenderTargetSchedule();
         var target = new RenderTexture("RenderTextures/Pool 64x32", 64, 32);
         Assert.False(frames.TryPose(target, out _));
 

@@ -22,7 +22,7 @@ readonly record struct MirrorPose(Vector3 Position, Vector4 RightAndTanX, Vector
 /// target with no picture of its regular age (out of view for a while, newly made or resized) is
 /// drawn at once, before the main view that shows it.
 /// </summary>
-sealed class ReflectionFrames
+sealed class RenderTargetSchedule
 {
     readonly record struct Drawn(long Frame, uint TextureId, MirrorPose Pose);
 
