@@ -19,6 +19,7 @@ static class BotCommand
         {
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
+            session.StartRecordings(run, JourneyBot.StartScene, "bot", rolling: false);
             bot = HeadlessBot.Play(session.Headless!, level);
             return Report(bot);
         }
@@ -28,7 +29,7 @@ static class BotCommand
             {
                 CheckLevel(session, level);
                 bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine));
-                return new Driver(bot);
+                return bot;
             },
         };
         WindowHost.Run(run, window);
@@ -49,11 +50,5 @@ static class BotCommand
             foreach (var line in bot.Report()) Console.WriteLine($"bot: {line}");
             return bot.AllFinished ? 0 : 1;
         }
-    }
-
-    sealed class Driver(JourneyBot bot) : IWindowDriver
-    {
-        public void BeforeFrame() => bot.BeforeFrame();
-        public bool IsOver => bot.IsOver;
     }
 }

@@ -9,6 +9,7 @@ static class HeadlessRun
         using var session = GameSession.Create(options);
         var host = session.Headless!;
         string scene = session.ResolveStartScene(options.Scene);
+        session.StartRecordings(options, scene, "headless", rolling: false);
         int failedLoads = 0;
         session.Engine.SceneLoadFailed += _ => failedLoads++;
         host.LoadScene(scene);

@@ -4,12 +4,12 @@ namespace Undertow.Platform.Replay;
 
 /// <summary>
 /// A frame's record, written as what changed since the frame before: a byte of flags, the wall
-/// clock's move, then the time step, the renderer's size, the input parts and the digest's field
-/// hashes that changed. A frame of steady play is a few bytes; one with mouse motion a dozen more.
+/// clock's move, then the time step, the renderer's size, a scene the host asked for, the input
+/// parts and the digest's field hashes that changed. A frame of steady play is a few bytes; one with mouse motion a dozen more.
 /// </summary>
 internal static class FrameCodec
 {
-    const byte DeltaChanged = 1, Paused = 2, SizeChanged = 4, InputChanged = 8, DigestChanged = 16;
+    const byte DeltaChanged = 1, Paused = 2, SizeChanged = 4, InputChanged = 8, DigestChanged = 16, SceneAsked = 32;
 
     // The parts of an input snapshot, one bit each in the input mask.
     const ushort Keys = 1, Stick = 2, RightStick = 4, PadButtons = 8, Flags = 16, MouseDelta = 32,
@@ -30,6 +30,7 @@ internal static class FrameCodec
         if (f.RenderWidth != before.RenderWidth || f.RenderHeight != before.RenderHeight) flags |= SizeChanged;
         if (input != 0) flags |= InputChanged;
         if (digest != 0) flags |= DigestChanged;
+        if (f.SceneAsked != null) flags |= SceneAsked;
         w.Byte(flags);
         w.VarInt(f.WallClockTicks - before.WallClockTicks);
         if ((flags & DeltaChanged) != 0) w.Float(f.DeltaTime);
@@ -38,6 +39,7 @@ internal static class FrameCodec
             w.VarUInt((uint)f.RenderWidth);
             w.VarUInt((uint)f.RenderHeight);
         }
+        if (f.SceneAsked != null) w.String(f.SceneAsked);
         if (input != 0) WriteInput(w, input, f.Input);
         if (digest != 0)
         {
@@ -52,6 +54,7 @@ internal static class FrameCodec
     {
         var f = before;
         byte flags = r.Byte();
+        if (flags >= SceneAsked << 1) throw new InvalidDataException("a frame with flags this program does not know");
         f.Paused = (flags & Paused) != 0;
         f.WallClockTicks = before.WallClockTicks + r.VarInt();
         if ((flags & DeltaChanged) != 0) f.DeltaTime = r.Float();
@@ -60,6 +63,7 @@ internal static class FrameCodec
             f.RenderWidth = r.Count(1 << 16);
             f.RenderHeight = r.Count(1 << 16);
         }
+        f.SceneAsked = (flags & SceneAsked) != 0 ? r.String() : null;
         // What is not written is as the frame before had it.
         if ((flags & InputChanged) != 0) ReadInput(ref r, ref f.Input);
         if ((flags & DigestChanged) != 0)

@@ -17,6 +17,9 @@ public struct RecordedFrame
     /// <summary>The size the renderer was told (cameras' aspect, screen rays).</summary>
     public int RenderWidth, RenderHeight;
 
+    /// <summary>A scene the host asked for before the frame (<see cref="Runtime.FrameTime.SceneAsked"/>), or null.</summary>
+    public string? SceneAsked;
+
     /// <summary>The input snapshot the frame latched.</summary>
     public InputFrame Input;
 }

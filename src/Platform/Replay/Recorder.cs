@@ -4,8 +4,8 @@ namespace Undertow.Platform.Replay;
 
 /// <summary>
 /// Writes a recording as the game plays: the header at once, then after every frame what the frame
-/// read from outside (its time step, the wall clock, the pause state, the renderer's size, the
-/// input snapshot) and the hashes of the state digest's fields that changed, and after a frame that
+/// read from outside (its time step, the wall clock, the pause state, the renderer's size, a scene
+/// the host asked for, the input snapshot) and the hashes of the state digest's fields that changed, and after a frame that
 /// asks for a scene change, and at the end, the digest in full. The file is flushed once a second
 /// of play, so a crash loses at most the last second. Writing a frame allocates nothing.
 /// </summary>
@@ -23,6 +23,7 @@ public sealed class Recorder : IFrameObserver, IDisposable
     RecordedFrame before;
     double sinceFlush;
     bool finished;
+    bool failed;
 
     /// <param name="output">Where the recording goes; the recorder owns it from now on.</param>
     public Recorder(Stream output, Engine engine, RecordingHeader header, IStateDigest? gameDigest, string? path = null)
@@ -64,9 +65,12 @@ public sealed class Recorder : IFrameObserver, IDisposable
         DigestFields = [],
     };
 
+    /// <summary>Writing failed (a full disk); the recording stopped there, and the game went on.</summary>
+    public bool Failed => failed;
+
     public void FrameRan(in FrameTime time)
     {
-        if (finished) return;
+        if (finished || failed) return;
         var frame = new RecordedFrame
         {
             DeltaTime = GameTime.ClampFrameTime(time.DeltaSeconds),
@@ -74,6 +78,7 @@ public sealed class Recorder : IFrameObserver, IDisposable
             Paused = engine.IsApplicationPaused,
             RenderWidth = engine.Rendering.ScreenWidth,
             RenderHeight = engine.Rendering.ScreenHeight,
+            SceneAsked = time.SceneAsked,
             Input = engine.Input.Current,
         };
         measure.Measure(digest, text: false);
@@ -88,7 +93,7 @@ public sealed class Recorder : IFrameObserver, IDisposable
         if (sinceFlush >= FlushSeconds)
         {
             sinceFlush = 0;
-            output.Flush();
+            Guarded(flush: true);
         }
     }
 
@@ -97,12 +102,22 @@ public sealed class Recorder : IFrameObserver, IDisposable
     {
         if (finished) return;
         finished = true;
-        WriteDigest();
-        payload.Clear();
-        payload.VarUInt((ulong)Frames);
-        Append(RecordingFile.EndRecord);
-        output.Flush();
-        output.Dispose();
+        if (!failed)
+        {
+            WriteDigest();
+            payload.Clear();
+            payload.VarUInt((ulong)Frames);
+            Append(RecordingFile.EndRecord);
+            Guarded(flush: true);
+        }
+        try
+        {
+            output.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be written was said when it failed.
+        }
     }
 
     void WriteDigest()
@@ -121,7 +136,22 @@ public sealed class Recorder : IFrameObserver, IDisposable
         record.Byte(type);
         record.VarUInt((ulong)payload.Length);
         record.Bytes(payload.Written);
-        output.Write(record.Written);
+        if (!failed) Guarded(flush: false);
+    }
+
+    // A recording that cannot be written any more stops, with one error line; the game goes on.
+    void Guarded(bool flush)
+    {
+        try
+        {
+            if (flush) output.Flush();
+            else output.Write(record.Written);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            failed = true;
+            engine.Log.Error($"The recording{(Path != null ? $" \"{Path}\"" : "")} stopped after frame {Frames}: {ex.Message}");
+        }
     }
 
     public void Dispose() => Finish();

@@ -62,6 +62,29 @@ public sealed class Recording
         }
     }
 
+    /// <summary>The recorded frames, in order, up to the end or to where the file is cut off or damaged.</summary>
+    public IEnumerable<RecordedFrame> Frames()
+    {
+        var before = new RecordedFrame { WallClockTicks = Header.WallClockStart.Ticks };
+        var hashes = new uint[Header.DigestFields.Count];
+        foreach (var (type, _, payload, length) in Records())
+        {
+            if (type != RecordingFile.FrameRecord) continue;
+            RecordedFrame frame;
+            try
+            {
+                var reader = new ReplayReader(Bytes.AsSpan(payload, length));
+                frame = FrameCodec.Read(ref reader, before, hashes);
+            }
+            catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or OverflowException)
+            {
+                yield break;
+            }
+            yield return frame;
+            before = frame;
+        }
+    }
+
     /// <summary>Where each whole record lies in <see cref="Bytes"/>: its type, its first byte and its payload's.</summary>
     internal List<(byte Type, int Start, int Payload, int Length)> Records()
     {

@@ -24,9 +24,9 @@ public enum ReplayOutcome
 /// <summary>
 /// Plays a recording into an engine through the host loop: before each frame it hands the engine
 /// the recorded input snapshot, time step, wall-clock reading, pause state and renderer size (the
-/// devices are not read); after it, it measures the state digest and compares it with the
+/// devices are not read) and any scene the host asked for; after it, it measures the state digest and compares it with the
 /// recording's, and stops at the first field that differs. The engine must start as the recording
-/// did (its seed, preferences, wall clock and quality level, the start scene asked for).
+/// did (its seed, preferences and wall clock); the first frame asks for the start scene.
 /// </summary>
 public sealed class Replayer : IFrameDriver, IFrameObserver
 {
@@ -79,6 +79,7 @@ public sealed class Replayer : IFrameDriver, IFrameObserver
         engine.SetApplicationPaused(next.Paused);
         engine.Rendering.SetScreenSize(next.RenderWidth, next.RenderHeight);
         engine.Input.SupplyNextFrame(next.Input);
+        if (next.SceneAsked != null) engine.LoadScene(next.SceneAsked);
         RecordedSeconds += next.DeltaTime;
     }
 

@@ -39,7 +39,6 @@ static class ReplayRig
         var replayer = new Replayer(recording, host.Engine, new GameStateDigest(host.Engine));
         host.Loop.Driver = replayer;
         host.Loop.AddObserver(replayer);
-        host.Engine.LoadScene(h.StartScene);
         for (int i = 0; i < maxFrames && !replayer.IsOver; i++) host.Step();
         return replayer;
     }

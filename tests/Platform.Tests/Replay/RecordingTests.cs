@@ -69,7 +69,6 @@ public class RecordingTests
         var replayer = new Replayer(recording, host.Engine, new WalkerDigest(host.Engine));
         host.Loop.Driver = replayer;
         host.Loop.AddObserver(replayer);
-        host.Engine.LoadScene(h.StartScene);
         while (!replayer.IsOver) host.Step();
         Assert.Equal("Ada", host.Prefs.GetString("Player"));
         return replayer;
