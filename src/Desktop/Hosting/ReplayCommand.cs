@@ -59,7 +59,8 @@ static class ReplayCommand
         });
         if (replayer == null) return rc == 0 ? 1 : rc;
         bool differs = replayer.Outcome is ReplayOutcome.Differs or ReplayOutcome.Damaged;
-        Console.WriteLine($"[{(differs ? "Error" : "Info")}] {replayer.Summary()}");
+        // Where the log's own lines go.
+        Console.Error.WriteLine($"[{(differs ? "Error" : "Info")}] {replayer.Summary()}");
         return rc != 0 ? rc : differs ? 1 : 0;
     }
 

@@ -38,7 +38,9 @@ internal static class RecordingFile
     /// <summary>Read the header; the format is checked before anything after it is read.</summary>
     public static RecordingHeader ReadHeader(ref ReplayReader r)
     {
-        if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) throw new InvalidDataException("it is not a recording of this game");
+        var start = r.Remaining[..Math.Min(Magic.Length, r.Remaining.Length)];
+        if (!Magic.StartsWith(start) || start.Length == 0) throw new InvalidDataException("it is not a recording of this game");
+        r.Bytes(Magic.Length);
         int format = (int)r.VarUInt();
         if (format != RecordingHeader.CurrentFormat)
             throw new RecordingVersionException($"it was written in recording format {format}, and this program reads format {RecordingHeader.CurrentFormat}");

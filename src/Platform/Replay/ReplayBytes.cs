@@ -79,6 +79,8 @@ internal ref struct ReplayReader(ReadOnlySpan<byte> data)
 
     public readonly int Position => position;
 
+    public readonly ReadOnlySpan<byte> Remaining => data[position..];
+
     ReadOnlySpan<byte> Take(int count)
     {
         if (count < 0 || position + count > data.Length) throw new EndOfStreamException();
