@@ -252,10 +252,48 @@ public sealed partial class LevelBot
             if (Holds(purpose))
             {
                 engine.Log.Info($"Bot: \"{Run.Scene}\" {goal}: {purpose} already, so it is left out.");
+                foreach (var s in GoBeside(goal)) yield return s;
                 yield break;
             }
         }
         foreach (var s in work) yield return s;
+    }
+
+    /// <summary>How far from a plate's edge the bot stops when it only passes by (its body is 0.5 m round).</summary>
+    const float Beside = 0.9f;
+
+    /// <summary>
+    /// Go where a goal left out would have had the player stand, short of working it (within reach
+    /// of an interactable, beside a plate): the goals after it start from there.
+    /// </summary>
+    IEnumerable<object?> GoBeside(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        if (goal.Kind == GoalKind.Stand)
+        {
+            // Nor is the plate stepped on later on the way: it would set going again what it drives.
+            var (min, max) = target.GetComponentInChildren<Platform.Physics.Collider>() is { } c ? c.WorldBounds : (target.Transform.Position, target.Transform.Position);
+            paths.KeepOff(min, max);
+            while (true)
+            {
+                var feet = eyes.PlayerFeet;
+                if (new NavObstacle(min, max).FootprintDistance(feet.X, feet.Z) <= Beside) break;
+                walker.WalkTo((min + max) / 2, 0f, Now, goal.Sprint);
+                doing = $"walking up beside \"{goal.Target}\"";
+                yield return null;
+            }
+        }
+        else
+        {
+            float reach = goal.Within > 0 ? goal.Within : goal.Kind == GoalKind.Hold || goal.With == UseControl.Ring ? RingReach : KeyReach;
+            while (Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) > reach)
+            {
+                walker.WalkTo(target.Transform.Position, 0f, Now, goal.Sprint);
+                doing = $"walking up to \"{goal.Target}\", {Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) - reach:0.0} m short of reach";
+                yield return null;
+            }
+        }
+        walker.Stop();
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ public sealed partial class LevelBot
     readonly BotEyes eyes;
     readonly BotControls controls;
     readonly BotWalker walker;
+    readonly IBotPaths paths;
     readonly Dictionary<string, Vector3> startPositions = new(StringComparer.Ordinal);
     readonly double startedAt;
     readonly Scene scene;
@@ -37,6 +38,7 @@ public sealed partial class LevelBot
         this.engine = engine;
         this.eyes = eyes;
         this.controls = controls;
+        this.paths = paths;
         walker = new BotWalker(eyes, controls, paths);
         Run = new LevelRun(route);
         startedAt = engine.Time.Time;
