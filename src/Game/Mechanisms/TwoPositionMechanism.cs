@@ -15,7 +15,7 @@ namespace Undertow.Game.Mechanisms;
 /// under the mechanism key when it has an <see cref="ID"/>. Each of them writes its own toggle
 /// (<see cref="Alter"/>) from these steps, in its own order.
 /// </summary>
-public abstract class TwoPositionMechanism : Behaviour
+public abstract class TwoPositionMechanism : Behaviour, IShownMechanism
 {
     public const float InsanityPerToggle = 10f;
 
@@ -40,6 +40,9 @@ public abstract class TwoPositionMechanism : Behaviour
 
     /// <summary>The position the mechanism is at or moving to.</summary>
     public bool InAlteredPosition { get; private protected set; }
+
+    /// <summary>True while a move is under way.</summary>
+    public bool Moving => move is { IsFinished: false };
 
     /// <summary>The mechanism key, built afresh on every read.</summary>
     public abstract string RefName { get; }

@@ -22,9 +22,6 @@ public sealed class WaterLevel : TwoPositionMechanism
     /// <summary>Set while a hold-to-use plate is held: every arrival starts the next leg.</summary>
     public bool Repeat { get; private set; }
 
-    /// <summary>True while a move is under way.</summary>
-    public bool Moving => move is { IsFinished: false };
-
     public override string RefName => MechanismKeys.Water(Engine, ID);
 
     protected override void Start()
