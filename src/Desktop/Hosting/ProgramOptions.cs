@@ -9,7 +9,7 @@ public sealed class OptionsException(string message) : Exception(message);
 public sealed record ProgramOptions
 {
     public const string Usage =
-        "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
+        "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
         "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | " +
         "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
 
@@ -21,6 +21,9 @@ public sealed record ProgramOptions
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>--version: print the game's version and the commit it was built from.</summary>
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
@@ -63,6 +66,7 @@ public sealed record ProgramOptions
             o = a switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--scene" => o with { Scene = NonEmpty(a, Value()) },

@@ -81,7 +81,8 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene));
+            session.Graphics = GlStrings.Read();
+            return session.Guard(() => Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene)));
         }
         finally
         {
