@@ -23,6 +23,11 @@ public static class Program
                 Console.WriteLine($"undertow {GameVersion.Version} (commit {GameVersion.Commit})");
                 return 0;
             }
+            if (options.IconsFolder != null)
+            {
+                foreach (var file in WindowIcon.WriteFiles(options.IconsFolder)) Console.WriteLine(file);
+                return 0;
+            }
             if (options.Validate) return ValidateCommand.Run();
             if (options.Bot) return BotCommand.Run(options);
             return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);

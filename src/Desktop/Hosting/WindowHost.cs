@@ -81,7 +81,9 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
+            WindowIcon.Set();
             session.Graphics = GlStrings.Read();
+            session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
             return session.Guard(() => Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene)));
         }
         finally
