@@ -1,8 +1,75 @@
+using System.Runtime;
+
 namespace Undertow.TestSupport;
 
-/// <summary>Measures managed allocations of steady work on the calling thread.</summary>
+/// <summary>
+/// Measures the managed allocations of work on the calling thread. Every allocation test measures
+/// through it: a collection started by a parallel test resets the thread's allocation chunk, and a
+/// raw count then takes in the chunk's unused rest (about 8 KB), so collections are held off while
+/// the work runs (a no-GC region, which windows running at the same time share).
+/// </summary>
 public static class AllocationMeter
 {
+    // Room for the work and for what parallel tests allocate meanwhile; beyond it the runtime
+    // collects after all and ends the region.
+    const long NoCollectionBudget = 128L << 20;
+
+    // A no-GC region is the whole process's: the first window to open starts it, the last to close
+    // ends it, and windows that overlap share it.
+    static readonly Lock gate = new();
+    static int openWindows;
+    static bool regionStarted;
+
+    /// <summary>The bytes one run of <paramref name="work"/> allocates on the calling thread.</summary>
+    public static long Allocated(Action work)
+    {
+        Open();
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    static void Open()
+    {
+        lock (gate)
+        {
+            if (openWindows++ > 0) return;
+            try
+            {
+                regionStarted = GC.TryStartNoGCRegion(NoCollectionBudget);
+            }
+            catch (InvalidOperationException)
+            {
+                regionStarted = false; // a region that is not ours: collections are held off already
+            }
+        }
+    }
+
+    static void Close()
+    {
+        lock (gate)
+        {
+            if (--openWindows > 0 || !regionStarted) return;
+            regionStarted = false;
+            if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+            try
+            {
+                GC.EndNoGCRegion();
+            }
+            catch (InvalidOperationException)
+            {
+                // Past its budget, or by a collection someone asked for, the region ended itself.
+            }
+        }
+    }
+
     /// <summary>
     /// Run <paramref name="work"/> <paramref name="windows"/> times and return the fewest bytes any one
     /// run allocated. Work that allocates every frame allocates in every window; a one-off of the
@@ -11,12 +78,7 @@ public static class AllocationMeter
     public static long LeastAllocated(Action work, int windows = 3)
     {
         long least = long.MaxValue;
-        for (int i = 0; i < windows; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        for (int i = 0; i < windows; i++) least = Math.Min(least, Allocated(work));
         return least;
     }
 }

@@ -44,6 +44,18 @@ public static class RouteFile
 
     const string TimeoutField = "timeout";
 
+    /// <summary>A route takes fewer goals than this; no level needs nearly as many.</summary>
+    public const int MaxGoals = 200;
+
+    /// <summary>The longest a goal may be given (game seconds): a bot that is stuck is told within minutes.</summary>
+    public const float MaxTimeout = 600;
+
+    /// <summary>The farthest "within" or "by" may reach (metres): beyond it a goal would be met anywhere in a level, or never.</summary>
+    public const float MaxDistance = 100;
+
+    /// <summary>The most uses one goal may ask for.</summary>
+    public const int MaxTimes = 100;
+
     /// <summary>The key that names <paramref name="kind"/> in a file: "walk", "use" …</summary>
     public static string KindKey(GoalKind kind) => kind.ToString().ToLowerInvariant();
 
@@ -92,6 +104,8 @@ public static class RouteFile
         if (goals.ValueKind != JsonValueKind.Array) throw RouteException.At(file, null, "goals", $"expected a list of goals, got {(goals.ValueKind == JsonValueKind.Undefined ? "nothing" : Describe(goals))}.");
         var list = new List<RouteGoal>();
         int index = 0;
+        if (goals.GetArrayLength() >= MaxGoals)
+            throw RouteException.At(file, null, "goals", $"has {goals.GetArrayLength()} goals; a route has fewer than {MaxGoals}.");
         foreach (var g in goals.EnumerateArray()) list.Add(ReadGoal(file, ++index, g));
         if (list.Count == 0) throw RouteException.At(file, null, "goals", "is empty; a route ends with the goal { \"portal\": \"forward\" }.");
         if (list[^1].Kind != GoalKind.Portal)
@@ -130,15 +144,15 @@ public static class RouteFile
             if (p.Name == key) continue;
             if (p.Name == TimeoutField)
             {
-                goal = goal with { Timeout = ReadPositive(file, index, p) };
+                goal = goal with { Timeout = ReadPositive(file, index, p, MaxTimeout, "s") };
                 continue;
             }
             if (!Fields[kind.Value].Contains(p.Name))
                 throw RouteException.At(file, index, p.Name, $"unknown field for a \"{key}\" goal{Allowed(kind.Value)}.");
             goal = p.Name switch
             {
-                "within" => goal with { Within = ReadPositive(file, index, p) },
-                "seconds" => goal with { Seconds = ReadPositive(file, index, p) },
+                "within" => goal with { Within = ReadPositive(file, index, p, MaxDistance, "m") },
+                "seconds" => goal with { Seconds = ReadPositive(file, index, p, MaxTimeout, "s") },
                 "times" => goal with { Times = ReadCount(file, index, p) },
                 "with" => goal with { With = ReadControl(file, index, p) },
                 "until" => goal with { Until = ReadCondition(file, index, p.Name, p.Value) },
@@ -149,6 +163,8 @@ public static class RouteFile
                 _ => goal,
             };
         }
+        if (goal.Seconds > goal.Timeout)
+            throw RouteException.At(file, index, "seconds", $"{goal.Seconds:0.###} s is longer than the goal's timeout of {goal.Timeout:0.###} s; the goal would fail before it is done.");
         if (kind == GoalKind.Push && goal.To == null) throw RouteException.At(file, index, "to", "a \"push\" goal needs the object the floating body is pushed to.");
         if (kind is GoalKind.Stand or GoalKind.Hold && goal.Seconds == 0 && goal.Until == null)
             throw RouteException.At(file, index, "until", $"a \"{key}\" goal needs \"seconds\" or \"until\" to say when it is done.");
@@ -194,24 +210,29 @@ public static class RouteFile
             ? (p.Value.GetString() == "key" ? UseControl.Key : UseControl.Ring)
             : throw RouteException.At(file, index, p.Name, $"expected \"key\" (E) or \"ring\" (holding the use button), got {Describe(p.Value)}.");
 
-    static float ReadPositive(string file, int index, JsonProperty p)
+    static float ReadPositive(string file, int index, JsonProperty p, float max, string unit)
     {
-        float f;
+        float f = ReadNumber(file, index, p.Name, p.Value);
+        if (!(f > 0)) throw RouteException.At(file, index, p.Name, $"must be above 0, not {p.Value.GetRawText()}.");
+        return f <= max ? f : throw RouteException.At(file, index, p.Name, $"must be at most {max:0} {unit}, not {p.Value.GetRawText()}.");
+    }
+
+    static float ReadNumber(string file, int index, string field, JsonElement value)
+    {
         try
         {
-            f = SceneJson.ReadFloat(p.Value);
+            return SceneJson.ReadFloat(value);
         }
         catch (FormatException ex)
         {
-            throw RouteException.At(file, index, p.Name, $"{ex.Message}.");
+            throw RouteException.At(file, index, field, $"{ex.Message}.");
         }
-        return f > 0 ? f : throw RouteException.At(file, index, p.Name, $"must be above 0, not {p.Value.GetRawText()}.");
     }
 
     static int ReadCount(string file, int index, JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n) && n > 0
+        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n) && n is > 0 and <= MaxTimes
             ? n
-            : throw RouteException.At(file, index, p.Name, $"expected a whole number above 0, got {Describe(p.Value)}.");
+            : throw RouteException.At(file, index, p.Name, $"expected a whole number from 1 to {MaxTimes}, got {Describe(p.Value)}.");
 
     /// <summary>{ "moved": "Puzzle/Grate", "by": 1.5 }, { "active": "Valve/Lamp" }, { "inactive": … }, { "above": "Water", "height": 1 }, { "below": … }.</summary>
     static RouteCondition ReadCondition(string file, int index, string field, JsonElement value)
@@ -236,14 +257,9 @@ public static class RouteFile
             }
             else if (p.Name is "by" or "height")
             {
-                try
-                {
-                    amount = SceneJson.ReadFloat(p.Value);
-                }
-                catch (FormatException ex)
-                {
-                    throw RouteException.At(file, index, $"{field}.{p.Name}", $"{ex.Message}.");
-                }
+                amount = ReadNumber(file, index, $"{field}.{p.Name}", p.Value);
+                if (MathF.Abs(amount.Value) > MaxDistance)
+                    throw RouteException.At(file, index, $"{field}.{p.Name}", $"must be within {MaxDistance:0} m, not {p.Value.GetRawText()}.");
             }
             else throw RouteException.At(file, index, $"{field}.{p.Name}", $"unknown field; a condition is {Shapes}.");
         }

@@ -8,7 +8,7 @@ namespace Undertow.Game.Content;
 /// <summary>
 /// The game's generated resources as providers of the resource store: its sounds and songs, the
 /// textures and materials of its surface looks (New Game Plus sets included), its glowing
-/// materials, its post-processing profiles and the shapes of its mechanisms. Every one is a pure generator, so all may be warmed
+/// materials, its post-processing profiles and the shapes of its mechanisms and props. Every one is a pure generator, so all may be warmed
 /// off the frame thread.
 /// </summary>
 public static class GameContent
@@ -20,5 +20,6 @@ public static class GameContent
         resources.AddProvider(path => GameMaterials.Create(path, resources.Load<Texture>), threadSafe: true);
         resources.AddProvider(GameProfiles.Create, threadSafe: true);
         resources.AddProvider(Meshes.MechanismMeshes.Create, threadSafe: true);
+        resources.AddProvider(Meshes.PropMeshes.Create, threadSafe: true);
     }
 }

@@ -86,6 +86,9 @@ public static class PreferenceKeys
     /// <summary>int flag: captions of the sounds that matter are shown.</summary>
     public const string Captions = "Captions";
 
+    /// <summary>int flag: the aiming dot at the centre of the view is hidden.</summary>
+    public const string AimDotOff = "AimDotOff";
+
     /// <summary>int flag: the player has set the cap on the screen interference.</summary>
     public const string CustomInterferenceCap = "CustomInterferenceCap";
 

@@ -63,7 +63,7 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
     public void Use()
     {
         var player = PlayerController.Of(Engine);
-        if (player.IsLive()) player!.Interacting = false;
+        if (player.IsLive()) player!.NoteUse();
         Wiring.Send(Engine, InteractObjects, MessageNames.Interact);
         lastInteract = Engine.Time.Now;
         Engine.Log.Info("Interacting");

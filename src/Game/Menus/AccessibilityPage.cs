@@ -6,15 +6,18 @@ using Undertow.Platform.UI;
 namespace Undertow.Game.Menus;
 
 /// <summary>
-/// The "Accessibility" page of the options: captions of the sounds that matter, and the cap on the
-/// screen interference (film grain and lift, 0 none to 1 in full), put on the renderer at once.
+/// The "Accessibility" page of the options: captions of the sounds that matter, the aiming dot at
+/// the centre of the view in levels, and the cap on the screen interference (film grain and lift, 0 none to 1 in full), put on the renderer at once.
 /// </summary>
 public sealed class AccessibilityPage : Behaviour
 {
     public const string CaptionsOnText = "Captions: On";
     public const string CaptionsOffText = "Captions: Off";
+    public const string AimDotOnText = "Aiming Dot: On";
+    public const string AimDotOffText = "Aiming Dot: Off";
 
     [SceneSetting] internal Label? labelCaptions;
+    [SceneSetting] internal Label? labelAimDot;
     [SceneSetting] internal Slider? sliderInterference;
 
     bool refreshing;
@@ -24,14 +27,22 @@ public sealed class AccessibilityPage : Behaviour
         refreshing = true;
         sliderInterference?.SetValueWithoutNotify(PictureSettings.InterferenceCap(Engine));
         refreshing = false;
-        ShowCaptions();
+        ShowToggles();
     }
 
     public void ToggleCaptions()
     {
         var prefs = Engine.Prefs;
         prefs.SetInt(PreferenceKeys.Captions, prefs.GetInt(PreferenceKeys.Captions) == 1 ? 0 : 1);
-        ShowCaptions();
+        ShowToggles();
+    }
+
+    /// <summary>Show or hide the dot at the centre of the view in levels.</summary>
+    public void ToggleAimDot()
+    {
+        var prefs = Engine.Prefs;
+        prefs.SetInt(PreferenceKeys.AimDotOff, prefs.GetInt(PreferenceKeys.AimDotOff) == 1 ? 0 : 1);
+        ShowToggles();
     }
 
     /// <summary>For the interference slider: stores the cap and applies it to the picture at once.</summary>
@@ -43,9 +54,10 @@ public sealed class AccessibilityPage : Behaviour
         PictureSettings.Apply(Engine);
     }
 
-    void ShowCaptions()
+    void ShowToggles()
     {
-        if (labelCaptions != null)
-            labelCaptions.Text = Engine.Prefs.GetInt(PreferenceKeys.Captions) == 1 ? CaptionsOnText : CaptionsOffText;
+        var prefs = Engine.Prefs;
+        if (labelCaptions != null) labelCaptions.Text = prefs.GetInt(PreferenceKeys.Captions) == 1 ? CaptionsOnText : CaptionsOffText;
+        if (labelAimDot != null) labelAimDot.Text = prefs.GetInt(PreferenceKeys.AimDotOff) == 1 ? AimDotOffText : AimDotOnText;
     }
 }

@@ -37,6 +37,9 @@ public sealed partial class PlayerController
     // The interactables this player's hold put into use, so that letting go ends every one of them.
     readonly List<Interactable> heldInteractables = new(4);
 
+    // The hold under way acts once: its first use ends it, and only a new press starts another.
+    bool holdActsOnce;
+
     /// <summary>Use the targeted interactable at once, at most once per 2500 ms.</summary>
     public void UseInstantly()
     {
@@ -47,13 +50,40 @@ public sealed partial class PlayerController
         lastUse = now;
     }
 
-    /// <summary>For a held widget or key: the interactable in view, when near enough, starts filling its ring.</summary>
-    public void HoldUse() => Interacting = true;
+    /// <summary>For a held widget (the on-screen USE button): the interactable in view, when near enough, starts filling its ring; held on, it is used again after every hold-back.</summary>
+    public void HoldUse()
+    {
+        holdActsOnce = false;
+        Interacting = true;
+    }
+
+    /// <summary>
+    /// For a held key, mouse button or pad button: as <see cref="HoldUse"/>, but the first use ends the
+    /// hold, so a crank held for two seconds turns once; letting go and holding again uses again.
+    /// </summary>
+    public void HoldUseOnce()
+    {
+        holdActsOnce = true;
+        Interacting = true;
+    }
 
     /// <summary>For a held widget or key let go: no further interactable is put into use, and those held stop.</summary>
     public void ReleaseUse()
     {
         Interacting = false;
+        holdActsOnce = false;
+        StopHeld();
+    }
+
+    /// <summary>An interactable was used: the hold request ends, and a hold that acts once lets go of what it held.</summary>
+    internal void NoteUse()
+    {
+        Interacting = false;
+        if (holdActsOnce) StopHeld();
+    }
+
+    void StopHeld()
+    {
         foreach (var held in heldInteractables)
             if (held.IsLive()) held.SetUsing(false);
         heldInteractables.Clear();

@@ -29,10 +29,18 @@ public sealed class WaterReflectionCheck : IContentCheck
                     yield return $"{scene.File}: the water reflection \"{o.Path}\" comes before any camera tagged \"{Tags.MainCamera}\"; put it after the player.";
                 var target = reflection.copyCameraParamerers ? reflection.outputTexture : camera?.RenderTarget;
                 if (target == null)
-                    yield return $"{scene.File}: the water reflection \"{o.Path}\" draws into no render texture (outputTexture).";
+                    yield return NoTarget(scene.File, o.Path, reflection);
                 else if (!scene.ComponentsOf<MeshRenderer>().Any(r => ReferenceEquals(r.Material?.Reflection, target)))
                     yield return $"{scene.File}: no surface reads \"{target.Name}\", which the water reflection \"{o.Path}\" draws into (a material \"…?_ReflectionTex={target.Name}\").";
             }
         }
     }
+
+    // Without copyCameraParamerers the camera draws into its own RenderTarget, and outputTexture is never used.
+    static string NoTarget(string file, string path, WaterReflection reflection) =>
+        reflection.copyCameraParamerers
+            ? $"{file}: the water reflection \"{path}\" draws into no render texture (outputTexture)."
+            : reflection.outputTexture != null
+                ? $"{file}: the water reflection \"{path}\" never draws into its outputTexture \"{reflection.outputTexture.Name}\": without copyCameraParamerers its camera draws into its own RenderTarget, which is not set. Set copyCameraParamerers, or the Camera's RenderTarget."
+                : $"{file}: the water reflection \"{path}\" draws into no render texture: set outputTexture and copyCameraParamerers, or the Camera's RenderTarget.";
 }

@@ -21,6 +21,9 @@ public sealed class AudioSystem : IEngineSystem
 
     const float MaxPitch = 4f;
 
+    /// <summary>How loud everything sounds while the game is paused, and how long the turn down (or back up) takes.</summary>
+    public const float PausedGain = 0.2f, PauseFadeSeconds = 0.4f;
+
     readonly Engine engine;
     readonly Voice[] pool;
     readonly Voice[] active;
@@ -31,6 +34,7 @@ public sealed class AudioSystem : IEngineSystem
     long startCounter;
     double framesDue;
     int? targetFill;
+    float pauseGain = 1f;
 
     public AudioSystem(Engine engine, int maxVoices = DefaultMaxVoices)
     {
@@ -85,8 +89,14 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The listener 3D sources are heard from (the one enabled last), or null: then the world origin, facing forward.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
 
+    /// <summary>The gain every voice takes from the game's pause: 1 in play, easing to <see cref="PausedGain"/> while paused.</summary>
+    public float PauseGain => pauseGain;
+
     void IEngineSystem.EndFrame(float dt)
     {
+        float towards = engine.Time.Paused ? PausedGain : 1f;
+        float step = dt / PauseFadeSeconds * (1f - PausedGain);
+        pauseGain = pauseGain < towards ? MathF.Min(towards, pauseGain + step) : MathF.Max(towards, pauseGain - step);
         int frames;
         if (targetFill is { } target)
         {
@@ -161,7 +171,7 @@ public sealed class AudioSystem : IEngineSystem
     (float Left, float Right) Gains(AudioSource source, float volumeScale, Vector3 ears, Quaternion toListener)
     {
         var group = Mixer.FindGroup(source.OutputGroup) ?? Mixer.Master;
-        float gain = Math.Clamp(source.Volume, 0f, 1f) * volumeScale * group.EffectiveGain;
+        float gain = Math.Clamp(source.Volume, 0f, 1f) * volumeScale * group.EffectiveGain * pauseGain;
         float blend = Math.Clamp(source.SpatialBlend, 0f, 1f);
         if (blend <= 0f) return (gain, gain);
         var relative = Vector3.Transform(source.Transform.Position - ears, toListener);

@@ -5,7 +5,7 @@ namespace Undertow.Platform.Rendering;
 /// <summary>
 /// The engine's own helper textures, by resource path: "Textures/White", "Textures/Flat Normal",
 /// "Textures/Particle" (a soft round dot), "Textures/Ring" (a soft-edged white ring for hold-to-use
-/// rings and gauges). The same path always gives the same pixels; each is made once per process and
+/// rings and gauges), "Textures/Dot" (a round dot with a crisp edge, for marks such as the aim). The same path always gives the same pixels; each is made once per process and
 /// shared. Surface looks come from the game (<see cref="SurfaceTexture"/> builds their maps).
 /// </summary>
 public static class BuiltInTextures
@@ -29,6 +29,7 @@ public static class BuiltInTextures
         "Flat Normal" => Solid(path, 128, 128, 255, TextureUsage.NormalMap),
         "Particle" => ParticleDot(path),
         "Ring" => Ring(path),
+        "Dot" => Dot(path),
         _ => null,
     };
 
@@ -50,6 +51,22 @@ public static class BuiltInTextures
             float a = 1 - TileNoise.SmoothStep(0.0f, 1.0f, MathF.Sqrt(dx * dx + dy * dy));
             int i = (y * n + x) * 4;
             (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (255, 255, 255, Color.ToByte(a * a));
+        }
+        return new Texture(path, n, n, pixels, TextureUsage.Color);
+    }
+
+    static Texture Dot(string path)
+    {
+        const int n = 32;
+        const float edge = 0.86f, soft = 0.12f;
+        var pixels = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+            float a = 1 - TileNoise.SmoothStep(edge - soft, edge, MathF.Sqrt(dx * dx + dy * dy));
+            int i = (y * n + x) * 4;
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (255, 255, 255, Color.ToByte(a));
         }
         return new Texture(path, n, n, pixels, TextureUsage.Color);
     }

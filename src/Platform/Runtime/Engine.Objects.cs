@@ -188,7 +188,7 @@ public sealed partial class Engine
         {
             var b = phaseSnapshot[i];
             phaseSnapshot[i] = null!;
-            if (b.State == LifeState.Started && b.IsLive) Call(b, phase);
+            if (b.State == LifeState.Started && b.IsLive && (!Time.Paused || b.RunsWhilePaused)) Call(b, phase);
         }
     }
 

@@ -58,6 +58,7 @@ public sealed partial class Engine
         UnloadCurrentScene();
         ActiveScene = new Scene(name);
         Time.TimeSinceSceneLoad = 0;
+        Time.Paused = false;
         foreach (var root in roots) Spawn(root);
         // Services first (a walkable area baked, bodies registered), so that the game's handlers see them ready.
         Trace("Scene", "Loaded");

@@ -151,8 +151,10 @@ public sealed partial class Engine
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has been shut down.");
         using var scope = MakeCurrent();
-        float dt = GameTime.ClampFrameTime(realDeltaSeconds);
+        float real = GameTime.ClampFrameTime(realDeltaSeconds);
         Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        float dt = Time.Paused ? 0f : real;
         Time.DeltaTime = dt;
         Time.Time += dt;
         Time.TimeSinceSceneLoad += dt;
@@ -160,13 +162,13 @@ public sealed partial class Engine
         Trace("Input", "Latch");                          // 0a
         Input.Latch();
         Trace("Ui", "Route");                             // 0b
-        ((IEngineSystem)Ui).BeginFrame(dt);
+        ((IEngineSystem)Ui).BeginFrame(real);
         if (adsInFrame != null)                           // 0c
         {
             Trace("Ads", "Advance");
-            adsInFrame.BeginFrame(dt);
+            adsInFrame.BeginFrame(real);
         }
-        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].BeginFrame(dt); // 0d
+        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].BeginFrame(real); // 0d
 
         ProcessPendingLoad();                             // 1
         Trace("Behaviours", "Start");                     // 2
@@ -174,10 +176,13 @@ public sealed partial class Engine
         RunPhysicsSteps(dt);                              // 3
         Trace("Behaviours", "Update");                    // 4
         RunPhase(Phase.Update);
-        Trace("Routines", "Resume");                      // 5
-        Routines.Resume();
-        Trace("DelayedCalls", "Run");
-        DelayedCalls.RunDue();
+        if (!Time.Paused)                                 // 5
+        {
+            Trace("Routines", "Resume");
+            Routines.Resume();
+            Trace("DelayedCalls", "Run");
+            DelayedCalls.RunDue();
+        }
         Trace("Behaviours", "LateUpdate");                // 6
         RunPhase(Phase.LateUpdate);
         Trace("Destruction", "Process");                  // 7
@@ -185,8 +190,8 @@ public sealed partial class Engine
         Trace("Rendering", "EndFrame");                   // 8
         ((IEngineSystem)Rendering).EndFrame(dt);
         Trace("Audio", "Mix");
-        ((IEngineSystem)Audio).EndFrame(dt);
-        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].EndFrame(dt);
+        ((IEngineSystem)Audio).EndFrame(real);           // the device wants sound, paused or not
+        for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].EndFrame(real);
     }
 
     void Trace(string who, string what) => FrameTrace?.Invoke(who, what);

@@ -13,8 +13,14 @@ public sealed class GameTime
 
     internal GameTime(IWallClock wallClock) => this.wallClock = wallClock;
 
-    /// <summary>Seconds covered by this frame, clamped; inside FixedUpdate the fixed step.</summary>
+    /// <summary>Seconds of game time covered by this frame, clamped (0 while paused); inside FixedUpdate the fixed step.</summary>
     public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds of real time covered by this frame, clamped, paused or not: for what moves over a paused game.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>True while game time stands still (<see cref="Engine.PauseGame"/>).</summary>
+    public bool Paused { get; internal set; }
 
     /// <summary>The physics step length.</summary>
     public float FixedDeltaTime { get; internal set; } = FixedStep.Step;

@@ -31,6 +31,12 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// True for behaviours that work over a paused game (its panels and pages): they keep their
+    /// Update and LateUpdate while game time stands still. Everything else holds where it is.
+    /// </summary>
+    public virtual bool RunsWhilePaused => false;
+
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 

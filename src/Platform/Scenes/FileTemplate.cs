@@ -7,15 +7,18 @@ public sealed class FileTemplate : Template
 {
     readonly SceneFileLoader loader;
     readonly ObjectEntry root;
+    readonly TemplateParameters? parameters;
+    readonly Dictionary<string, FileTemplate> variants = new(StringComparer.Ordinal);
     int building;
     // Compiled by the first build on an engine: it holds that engine's resources.
     sealed record Compiled(Engine Engine, TemplatePlan Plan);
     Compiled? compiled;
 
-    internal FileTemplate(SceneFileLoader loader, string name, string file, ObjectEntry root)
+    internal FileTemplate(SceneFileLoader loader, string name, string file, ObjectEntry root, TemplateParameters? parameters = null)
     {
         this.loader = loader;
         this.root = root;
+        this.parameters = parameters;
         Name = name;
         File = file;
     }
@@ -24,6 +27,24 @@ public sealed class FileTemplate : Template
 
     /// <summary>The file the template was read from, as named in errors.</summary>
     public string File { get; }
+
+    /// <summary>The names of the measures a copy may set (<c>"set"</c>); empty for a template without any.</summary>
+    public IEnumerable<string> ParameterNames => parameters?.Names ?? [];
+
+    /// <summary>
+    /// The template with the parameters a copy sets written in (one shared variant for each set of
+    /// values); <paramref name="fail"/> places a wrong value at the copy (field, problem).
+    /// </summary>
+    internal FileTemplate Variant(IReadOnlyList<SettingEntry> values, Func<string, string, Exception> fail)
+    {
+        if (parameters == null) throw fail("set", $"template \"{Name}\" has no parameters to set");
+        var key = TemplateParameters.KeyOf(values);
+        if (variants.TryGetValue(key, out var known)) return known;
+        var element = parameters.Apply(values, fail);
+        var variant = new FileTemplate(loader, Name, File, loader.ReadTemplateRoot(File, element, Name));
+        variants[key] = variant;
+        return variant;
+    }
 
     /// <summary>
     /// The first build on an engine reads and checks the file's data and compiles it into a plan;

@@ -113,6 +113,11 @@ internal sealed class SceneFileBuild
         }
         var found = Attempt(() => engine.Resources.Load<Template>(name))
             ?? throw Fail(at, "template", $"template \"{name}\" does not exist");
+        if (entry.Parameters.Count > 0)
+        {
+            if (found is not FileTemplate withParameters) throw Fail(at, "set", $"template \"{name}\" has no parameters to set");
+            found = withParameters.Variant(entry.Parameters, (field, problem) => Fail(at, field, problem));
+        }
         template = found;
         var root = Attempt(() => found.Build(engine));
         // Only a file template is sure to make the same tree every time, which replaying relies on.

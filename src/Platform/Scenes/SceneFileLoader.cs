@@ -35,7 +35,12 @@ public sealed class SceneFileLoader(ComponentTypes types, SceneFileOptions? opti
     /// <summary>Read a template file; it is built (and its data checked) on each <see cref="Template.Build"/>.</summary>
     public FileTemplate ReadTemplate(string name, string file, string json)
     {
-        var root = new SceneFileReader(file, options.Box).ReadTemplate(SceneJson.Parse(file, json), name);
-        return new FileTemplate(this, name, file, root);
+        var element = SceneJson.Parse(file, json);
+        var parameters = TemplateParameters.Of(file, element);
+        if (parameters != null) element = parameters.Apply([], (field, problem) => SceneLoadException.At(file, null, field, problem));
+        return new FileTemplate(this, name, file, ReadTemplateRoot(file, element, name), parameters);
     }
+
+    internal ObjectEntry ReadTemplateRoot(string file, System.Text.Json.JsonElement element, string name) =>
+        new SceneFileReader(file, options.Box).ReadTemplate(element, name);
 }

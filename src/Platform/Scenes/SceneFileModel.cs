@@ -37,6 +37,9 @@ internal sealed class ObjectEntry
     /// <summary>The template this object is a copy of, or null for a plain object.</summary>
     public string? Template { get; init; }
 
+    /// <summary>The template parameters a copy sets (<c>"set"</c>), by name.</summary>
+    public IReadOnlyList<SettingEntry> Parameters { get; init; } = [];
+
     public IReadOnlyList<OverrideEntry> Overrides { get; init; } = [];
     public IReadOnlyList<ComponentEntry> Components { get; init; } = [];
     public IReadOnlyList<ObjectEntry> Children { get; init; } = [];

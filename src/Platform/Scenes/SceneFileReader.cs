@@ -11,7 +11,7 @@ namespace Undertow.Platform.Scenes;
 /// </summary>
 internal sealed class SceneFileReader(string file, BoxShorthand box)
 {
-    static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "box", "template", "overrides", "components", "children"];
+    static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "transform", "box", "template", "set", "overrides", "components", "children"];
     static readonly string[] TransformKeys = ["position", "rotation", "scale"];
     static readonly string[] ComponentKeys = ["type", "settings"];
 
@@ -100,6 +100,13 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
             overrides.AddRange(ReadOverrides(overridesJson, path));
         }
 
+        IReadOnlyList<SettingEntry> parameters = [];
+        if (keys.TryGetValue("set", out var setJson))
+        {
+            if (template == null) throw Fail(path, "set", "only a copy of a template sets its parameters");
+            parameters = ReadSettings(setJson, path, "set");
+        }
+
         return new ObjectEntry
         {
             Name = name,
@@ -110,6 +117,7 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
             Rotation = rotation,
             Scale = scale,
             Template = template,
+            Parameters = parameters,
             Overrides = overrides,
             Components = components,
             Children = keys.TryGetValue("children", out var children) ? ReadObjects(children, path, "children") : [],

@@ -39,7 +39,7 @@ public static class SceneJson
     {
         if (value.ValueKind != JsonValueKind.Number) throw Expected("a number", value);
         double d = value.GetDouble();
-        if (double.IsInfinity(d) || Math.Abs(d) > float.MaxValue) throw new FormatException($"{value.GetRawText()} is out of range for a float.");
+        if (double.IsInfinity(d) || Math.Abs(d) > float.MaxValue) throw new FormatException($"{value.GetRawText()} is out of range for a float");
         return (float)d;
     }
 

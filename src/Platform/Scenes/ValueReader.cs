@@ -54,7 +54,12 @@ internal sealed class ValueReader(Engine engine, string file, ObjectPaths paths,
             return inner is PlainPlan plain ? plain.Fresh() : inner;
         }
         if (json.ValueKind == JsonValueKind.Null)
-            return type.IsValueType ? throw Fail(at, $"null is not {Describe(type)}") : ConstantPlan.Null;
+        {
+            if (type.IsValueType) throw Fail(at, $"null is not {Describe(type)}");
+            // A list is data: empty is a list, null is not (every check and sender reads it as one).
+            if (ElementType(type) != null) throw Fail(at, "must be a list, not null");
+            return ConstantPlan.Null;
+        }
 
         try
         {

@@ -30,6 +30,8 @@ public sealed class PreferenceStore
     long snapshotSequence;       // frame thread only
     long writtenSequence;        // under fileLock
     bool toldNotSaving;          // under fileLock once open: the log said that this session's preferences are not saved
+    string? saveProblem;         // under fileLock: the failure the log was last told of, until a save succeeds
+    string? backupProblem;       // the same for the backup
 
     PreferenceStore(string? path, Log log, IPreferenceFiles files)
     {
@@ -190,21 +192,29 @@ public sealed class PreferenceStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                report(LogLevel.Error, $"Could not save preferences to \"{FilePath}\": {ex.Message}");
+                // Retries meet the same fault again and again (a read-only folder): said once, and again when it changes.
+                var problem = $"Could not save preferences to \"{FilePath}\": {ex.Message}";
+                if (problem != saveProblem) report(LogLevel.Error, problem);
+                saveProblem = problem;
                 IsDirty = true;
                 return false;
             }
             lastSaved = bytes;
             writtenSequence = snapshot.Sequence;
+            if (saveProblem != null) report(LogLevel.Info, $"Preferences saved to \"{FilePath}\" again.");
+            saveProblem = null;
             if (!backupWritable) return true;
             // The file is complete before the backup is touched, so one of the two is always whole.
             try
             {
                 WriteAtomically(BackupPath!, bytes);
+                backupProblem = null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                report(LogLevel.Warning, $"Could not update the preference backup \"{BackupPath}\": {ex.Message}");
+                var problem = $"Could not update the preference backup \"{BackupPath}\": {ex.Message}";
+                if (problem != backupProblem) report(LogLevel.Warning, problem);
+                backupProblem = problem;
             }
             return true;
         }

@@ -65,7 +65,7 @@ public class RouteFileTests
     [InlineData("""{ "goals": [ { "walk": 3 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"walk\": expected the path of an object in the level (\"Room/Door\"), got the number 3")]
     [InlineData("""{ "goals": [ { "walk": "A", "times": 2 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": unknown field for a \"walk\" goal; it takes \"within\", \"sprint\", \"timeout\"")]
     [InlineData("""{ "goals": [ { "use": "A", "with": "mouse" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"with\": expected \"key\" (E) or \"ring\"")]
-    [InlineData("""{ "goals": [ { "use": "A", "times": 0 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": expected a whole number above 0, got the number 0")]
+    [InlineData("""{ "goals": [ { "use": "A", "times": 0 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": expected a whole number from 1 to 100, got the number 0")]
     [InlineData("""{ "goals": [ { "walk": "A", "timeout": -1 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"timeout\": must be above 0")]
     [InlineData("""{ "goals": [ { "walk": "A", "within": "near" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"within\": expected a number")]
     [InlineData("""{ "goals": [ { "stand": "Plate" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"until\": a \"stand\" goal needs \"seconds\" or \"until\"")]
@@ -77,6 +77,13 @@ public class RouteFileTests
     [InlineData("""{ "goals": [ { "hold": "V", "until": { "moved": "G", "by": 0 } }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"until.by\": must be above 0")]
     [InlineData("""{ "goals": [ { "walk": "A", "sprint": "yes" }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"sprint\": expected true or false, got the string \"yes\"")]
     [InlineData("""{ "goals": [ { "portal": "sideways" } ] }""", "routes/Level 9.json, goal 1, field \"portal\": expected \"forward\" or \"back\", got the string \"sideways\"")]
+    [InlineData("""{ "goals": [ { "walk": "A", "within": 1e39 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"within\": 1e39 is out of range for a float.")]
+    [InlineData("""{ "goals": [ { "walk": "A", "within": 1e38 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"within\": must be at most 100 m, not 1e38.")]
+    [InlineData("""{ "goals": [ { "stand": "P", "seconds": 2147483648 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"seconds\": must be at most 600 s")]
+    [InlineData("""{ "goals": [ { "stand": "P", "seconds": 45 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"seconds\": 45 s is longer than the goal's timeout of 30 s")]
+    [InlineData("""{ "goals": [ { "stand": "P", "seconds": 45, "timeout": 60 }, { "portal": "forward" } ] }""", null)]
+    [InlineData("""{ "goals": [ { "use": "V", "times": 2147483647 }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"times\": expected a whole number from 1 to 100")]
+    [InlineData("""{ "goals": [ { "wait": { "above": "W", "height": 1e38 } }, { "portal": "forward" } ] }""", "routes/Level 9.json, goal 1, field \"wait.height\": must be within 100 m")]
     public void A_bad_route_file_is_an_error_naming_the_file_the_goal_and_the_field(string json, string? error)
     {
         if (error == null)
@@ -86,6 +93,18 @@ public class RouteFileTests
         }
         var ex = Assert.Throws<RouteException>(() => Parse(json));
         Assert.StartsWith(error, ex.Message);
+    }
+
+    [Theory]
+    [InlineData(199, null)]
+    [InlineData(200, "routes/Level 9.json, field \"goals\": has 200 goals; a route has fewer than 200.")]
+    [InlineData(100_000, "routes/Level 9.json, field \"goals\": has 100000 goals; a route has fewer than 200.")]
+    public void A_route_has_fewer_than_two_hundred_goals(int count, string? error)
+    {
+        var goals = string.Join(", ", Enumerable.Repeat("""{ "walk": "A" }""", count - 1).Append("""{ "portal": "forward" }"""));
+        var json = $$"""{ "goals": [ {{goals}} ] }""";
+        if (error == null) Assert.Equal(count, Parse(json).Goals.Count);
+        else Assert.Equal(error, Assert.Throws<RouteException>(() => Parse(json)).Message);
     }
 
     [Fact]

@@ -37,9 +37,8 @@ public class GeneratedMusicTests
         var first = song.Samples.ToArray();
         song.UnloadAudioData();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        bool same = song.Samples.SequenceEqual(first);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool same = false;
+        long allocated = AllocationMeter.Allocated(() => same = song.Samples.SequenceEqual(first));
 
         Assert.True(same, "the song started over from its first frame, room and bells silent");
         // The load's own small record only: not a second array of the whole song, nor a second synthesiser.

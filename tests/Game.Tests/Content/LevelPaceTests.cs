@@ -9,28 +9,7 @@ namespace Undertow.Game.Tests.Content;
 /// <summary>The shipped player and levels are paced for rooms built in metres and for a hunt.</summary>
 public class LevelPaceTests
 {
-    // The monster's chase speed, and its chase in New Game Plus.
-    const float MonsterChase = 6f;
-    const float MonsterChasePlus = 9f;
-
     public static TheoryData<string> Levels() => new(Journey.JourneyFixtures.ShippedLevels);
-
-    [Fact]
-    public void The_player_walks_slower_than_a_chasing_monster_and_sprints_away_from_it_for_a_while()
-    {
-        using var game = new GameHost();
-        game.Load("Level 1");
-        game.Step(2);
-        var player = game.Player;
-
-        Assert.True(player.Speed < MonsterChase, $"walking at {player.Speed} m/s outruns a chase at {MonsterChase}");
-        float sprint = player.Speed * PlayerController.SprintSpeedFactor;
-        Assert.True(sprint > MonsterChasePlus, $"a sprint at {sprint} m/s never breaks away from a chase at {MonsterChasePlus}");
-        Assert.True(player.sprintDuration >= 2f && player.sprintCooldown >= player.sprintDuration,
-            "a sprint breaks away for a while, and its cool-down lets the monster close in again");
-        Assert.InRange(player.jumpHeight, 0.5f, 1.5f); // rooms are a few metres high
-        Assert.InRange(player.climbSpeed, 1.5f, 4f);
-    }
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Mechanisms;
+using Undertow.Game.Menus;
 using Undertow.Game.Player;
 using Undertow.Game.Tests.Player;
 using Undertow.Game.Tests.Support;
@@ -141,6 +142,34 @@ public class TargetingTests
     }
 
     [Theory]
+    [InlineData(Key.F, MouseButtons.None)]
+    [InlineData(Key.None, MouseButtons.Right)]
+    public void A_held_key_or_mouse_button_uses_once_per_press(Key key, MouseButtons mouse)
+    {
+        using var rig = WithInteractable(1.5f).Load();
+        rig.Host.StepSeconds(1.1);
+        void Hold(bool down)
+        {
+            if (key != Key.None && down) rig.Host.PressKey(key);
+            if (key != Key.None && !down) rig.Host.ReleaseKey(key);
+            if (mouse != MouseButtons.None && down) rig.Host.PressMouse(mouse);
+            if (mouse != MouseButtons.None && !down) rig.Host.ReleaseMouse(mouse);
+        }
+
+        Hold(true);
+        rig.Host.StepSeconds(4); // long enough for the fill, the hold-back and two more fills
+        Assert.Equal(1, Uses(rig));
+        Assert.False(Valve(rig).Using, "the use ends the hold of a key");
+
+        Hold(false);
+        rig.Host.Step(2);
+        Hold(true);
+        rig.Host.StepSeconds(1.2);
+        Hold(false);
+        Assert.Equal(2, Uses(rig));
+    }
+
+    [Theory]
     [InlineData(3f, 3f, false)] // beyond interactDist from the start: no fill
     [InlineData(1.5f, 4.5f, false)] // a running fill stops beyond twice interactDist
     [InlineData(1.5f, 3.5f, true)] // between the two it goes on
@@ -185,5 +214,54 @@ public class TargetingTests
         Ring(rig).Finish();
 
         Assert.Equal(2, Uses(rig));
+    }
+
+    [Fact]
+    public void The_aiming_dot_grows_over_a_usable_thing_and_hides_while_dead_paused_or_turned_off()
+    {
+        using var rig = WithInteractable(2f).With(s => s.Add(s.Engine.Resources.Load<Template>("HUD")!)).Load();
+        rig.Host.Step(3);
+        var dot = rig.Host.Get<AimDot>("Aim Dot");
+        var image = rig.Host.Get<Image>("Aim Dot");
+        float Size() => image.GetComponent<RectTransform>()!.Size.X;
+
+        Assert.True(image.Enabled && dot.ShowsTarget);
+        float targeted = Size();
+        MoveValve(rig, 30f);
+        rig.Host.Step(2);
+        Assert.True(image.Enabled);
+        Assert.False(dot.ShowsTarget);
+        Assert.True(Size() < targeted, "the dot is smaller with nothing to use");
+
+        rig.Engine.PauseGame(true);
+        rig.Host.Step();
+        Assert.False(image.Enabled, "hidden while paused");
+        rig.Engine.PauseGame(false);
+        rig.Engine.Prefs.SetInt(PreferenceKeys.AimDotOff, 1);
+        rig.Host.Step();
+        Assert.False(image.Enabled, "hidden by the Accessibility option");
+        rig.Engine.Prefs.SetInt(PreferenceKeys.AimDotOff, 0);
+        rig.Player.Dead = true;
+        rig.Host.Step();
+        Assert.False(image.Enabled, "hidden while dead");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.15f, 0f)] // over a cap at the end of the grip
+    [InlineData(-0.15f, 0.1f)]
+    [InlineData(0f, -0.12f)] // just below the grip
+    public void A_lever_s_handle_is_targeted_anywhere_over_its_grip(float across, float up)
+    {
+        const float HandleHeight = 1.48f, GripAhead = 0.32f; // the grip stands out of the wall by this
+        using var rig = new PlayerRig().WithDirector().With(s =>
+        {
+            var lever = s.Add(s.Engine.Resources.Load<Template>("Mechanisms/Lever")!);
+            // Its face (local -z) towards the player, the grip's centre at eye height 1.5 m ahead, shifted so that the ray meets the grip off its centre.
+            lever.Transform.Position = new Vector3(-across, EyeHeight - HandleHeight - up, 1.5f + GripAhead);
+        }).Load();
+        rig.Host.Step(3);
+
+        Assert.Equal(rig.Host.Get<Interactable>("Handle"), rig.Player.Targeted);
     }
 }

@@ -26,9 +26,7 @@ public class MonsterAllocationTests
         string firstSong = music.audioSource!.Clip!.Name;
 
         // 20,000 frames (five and a half minutes): the main theme ends and several songs follow it.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        chase.Frames(20_000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Allocated(() => chase.Frames(20_000));
 
         Assert.Equal(MonsterState.CHASING, chase.Chaser.CurrentState);
         Assert.NotEqual(firstSong, music.audioSource!.Clip!.Name);

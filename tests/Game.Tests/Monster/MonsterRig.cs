@@ -13,7 +13,7 @@ namespace Undertow.Game.Tests.Monster;
 /// <summary>
 /// A 40 x 40 level built in code with the shipped player at the origin (facing +z) and the shipped
 /// monster template: by default without its model (so no animation hook steps in), asleep, facing
-/// the player from 20 m up the z axis. Tests place the player with <see cref="PlacePlayer"/>.
+/// the player from 20 m up the z axis, with the construction defaults' speeds and distances. Tests place the player with <see cref="PlacePlayer"/>.
 /// </summary>
 internal sealed class MonsterRig : IDisposable
 {
@@ -121,6 +121,7 @@ internal sealed class MonsterRig : IDisposable
             var m = s.Add(monster);
             m.Transform.SetPositionAndRotation(monsterAt, MathX.Euler(0, monsterYaw, 0));
             var component = m.GetComponent<MonsterComponent>()!;
+            UseConstructionFigures(component);
             if (!withModel)
             {
                 component.model = null;
@@ -132,6 +133,19 @@ internal sealed class MonsterRig : IDisposable
         Game.Load(Level);
         Host.Step(); // the player's spawn
         return this;
+    }
+
+    // The monster's rules are stated for the construction defaults; the shipped template carries them
+    // times the world factor (checked on its own), which the rig takes back.
+    static void UseConstructionFigures(MonsterComponent monster)
+    {
+        var defaults = new MonsterComponent();
+        monster.radiusAttack = defaults.radiusAttack;
+        monster.radiusAwake = defaults.radiusAwake;
+        monster.radiusAggro = defaults.radiusAggro;
+        monster.speedPatrol = defaults.speedPatrol;
+        monster.speedChase = defaults.speedChase;
+        monster.interferenceDistance = defaults.interferenceDistance;
     }
 
     /// <summary>Put the player at <paramref name="position"/> at once.</summary>

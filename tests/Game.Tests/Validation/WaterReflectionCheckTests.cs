@@ -40,4 +40,18 @@ public class WaterReflectionCheckTests
             "scenes/Pool.json: no surface reads \"RenderTextures/Pool\", which the water reflection \"Mirror\" draws into (a material \"…?_ReflectionTex=RenderTextures/Pool\").",
         ], problems);
     }
+
+    [Theory]
+    [InlineData("\"outputTexture\": \"RenderTextures/Pool\"", "never draws into its outputTexture \"RenderTextures/Pool\": without copyCameraParamerers its camera draws into its own RenderTarget, which is not set")]
+    [InlineData("\"copyCameraParamerers\": true", "draws into no render texture (outputTexture).")]
+    [InlineData("\"verticalOffset\": 0", "draws into no render texture: set outputTexture and copyCameraParamerers, or the Camera's RenderTarget.")]
+    public void A_reflection_without_a_texture_to_draw_into_is_told_which_setting_is_missing(string settings, string problem)
+    {
+        var problems = Problems(Eye + "," + $$"""
+            { "name": "Mirror", "components": [ { "type": "Camera" },
+              { "type": "WaterReflection", "settings": { "reflectionPlane": "Eye", {{settings}} } } ] }
+            """);
+
+        Assert.StartsWith($"scenes/Pool.json: the water reflection \"Mirror\" {problem}", Assert.Single(problems));
+    }
 }

@@ -178,9 +178,98 @@ public class NavGridTests
     }
 }
 
-/// <summary>Random rooms of boxes: wherever two points are connected, the path found walks from one to the other on the surface.</summary>
+/// <summary>
+/// Random rooms of boxes: wherever two points are connected, the path found walks from one to the
+/// other on the surface, and no other walk over the surface's corners is shorter.
+/// </summary>
 public class NavGridRandomMapTests
 {
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void The_path_found_is_as_short_as_a_plain_search_over_every_corner_finds(int seed)
+    {
+        // A field of small pillars: many corners, many ways round, few of them shortest.
+        var random = new Random(seed);
+        var pieces = new List<NavObstacle> { new(new(0, -0.5f, 0), new(30, 0, 30)) };
+        for (int i = 0; i < 45; i++)
+        {
+            float x = 1 + random.NextSingle() * 27, z = 1 + random.NextSingle() * 27;
+            float w = 0.3f + random.NextSingle() * 1.2f, d = 0.3f + random.NextSingle() * 1.2f;
+            pieces.Add(new(new(x, 0, z), new(x + w, 2, z + d)));
+        }
+        var grid = NavGrid.Bake(new NavAgentSettings { Radius = 0.4f }, pieces);
+        var reference = new CornerDijkstra(grid);
+        var path = new List<Vector3>();
+        int bent = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var a = new Vector3(random.NextSingle() * 30, 0, random.NextSingle() * 30);
+            var b = new Vector3(random.NextSingle() * 30, 0, random.NextSingle() * 30);
+            if (!grid.IsWalkable(a.X, a.Z) || !grid.IsWalkable(b.X, b.Z) || !grid.AreConnected(a, b, 0.1f)) continue;
+            Assert.Equal(NavPathStatus.Complete, grid.FindPath(a, b, path));
+            if (path.Count > 2) bent++;
+            double found = 0;
+            for (int k = 1; k < path.Count; k++) found += CornerDijkstra.Ground(path[k - 1], path[k]);
+            double shortest = reference.Shortest(path[0], path[^1]);
+            Assert.True(Math.Abs(found - shortest) <= 1e-3 * shortest + 1e-3,
+                $"seed {seed}: from {a} to {b} the path {string.Join(" ", path)} is {found:F3} long, the shortest walk over the corners {shortest:F3}");
+        }
+        Assert.True(bent > 10, $"only {bent} paths had to bend");
+    }
+
+    /// <summary>
+    /// The reference: Dijkstra's search, without a heap, over the start, the goal and every corner
+    /// of the grid, joined wherever the grid says the walk between two of them is straight.
+    /// </summary>
+    sealed class CornerDijkstra
+    {
+        readonly NavGrid grid;
+        readonly Vector3[] corners;
+        readonly bool[,] sees;
+
+        public CornerDijkstra(NavGrid grid)
+        {
+            this.grid = grid;
+            corners = new Vector3[grid.CornerCount];
+            for (int i = 0; i < corners.Length; i++) corners[i] = grid.Corner(i);
+            sees = new bool[corners.Length, corners.Length];
+            for (int i = 0; i < corners.Length; i++)
+                for (int j = i + 1; j < corners.Length; j++)
+                    sees[i, j] = sees[j, i] = Straight(corners[i], corners[j]);
+        }
+
+        public static double Ground(Vector3 a, Vector3 b)
+        {
+            double dx = a.X - b.X, dz = a.Z - b.Z;
+            return Math.Sqrt(dx * dx + dz * dz);
+        }
+
+        bool Straight(Vector3 a, Vector3 b) => grid.IsStraightWalk(a.X, a.Z, b.X, b.Z);
+
+        public double Shortest(Vector3 start, Vector3 goal)
+        {
+            if (Straight(start, goal)) return Ground(start, goal);
+            int n = corners.Length;
+            var distance = new double[n];
+            var done = new bool[n];
+            for (int i = 0; i < n; i++) distance[i] = Straight(start, corners[i]) ? Ground(start, corners[i]) : double.PositiveInfinity;
+            double best = double.PositiveInfinity;
+            while (true)
+            {
+                int next = -1;
+                for (int i = 0; i < n; i++)
+                    if (!done[i] && (next < 0 || distance[i] < distance[next])) next = i;
+                if (next < 0 || double.IsPositiveInfinity(distance[next]) || distance[next] >= best) return best;
+                done[next] = true;
+                if (Straight(corners[next], goal)) best = Math.Min(best, distance[next] + Ground(corners[next], goal));
+                for (int i = 0; i < n; i++)
+                    if (!done[i] && sees[next, i]) distance[i] = Math.Min(distance[i], distance[next] + Ground(corners[next], corners[i]));
+            }
+        }
+    }
 
     [Theory]
     [InlineData(1)]

@@ -52,13 +52,7 @@ public class CharacterMoverTests : IDisposable
             fresh.Floor();
             fresh.Box("Wall", new Vector3(5, 2, 0), new Vector3(1, 4, 10)); // face at x = 4.5
             var mover = fresh.Mover(new Vector3(4.5f - Radius, Skin, 0));
-            // No collection inside the window: one started by a parallel test resets this thread's
-            // allocation chunk, and the count then takes in the chunk's unused rest (about 8 KB).
-            bool noGc = GC.TryStartNoGCRegion(16 << 20);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            mover.Move(new Vector3(0.1f, 0, 0));
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (noGc && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            allocated = AllocationMeter.Allocated(() => mover.Move(new Vector3(0.1f, 0, 0)));
         });
         thread.Start();
         thread.Join();

@@ -88,9 +88,38 @@ public class PreferenceAutosaveTests : IDisposable
         host.Dispose();
     }
 
+    [Fact]
+    public void A_fault_that_stays_is_logged_once_and_again_only_when_it_changes_or_recovers()
+    {
+        var files = new FailingWrites { Fault = "Read-only file system" };
+        var host = Host(files);
+        host.Prefs.SetFloat("MasterVolume", 0.3f);
+        for (int i = 0; i < 6; i++)
+        {
+            host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
+            Autosave(host).WaitForWrites();
+        }
+        Assert.True(files.Attempts >= 5);
+        Assert.Single(host.Log.Lines, l => l.Message.Contains("Read-only file system"));
+
+        files.Fault = "disk full";
+        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds * 2);
+        Autosave(host).WaitForWrites();
+        Assert.Single(host.Log.Lines, l => l.Message.Contains("disk full"));
+
+        files.Fail = false;
+        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
+        Autosave(host).WaitForWrites();
+        Assert.Equal(0.3f, OnDisk("MasterVolume"));
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("saved") && l.Message.Contains("again"));
+        Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
+        host.Dispose();
+    }
+
     sealed class FailingWrites : IPreferenceFiles
     {
         public volatile bool Fail = true;
+        public volatile string Fault = "disk full";
         public int Attempts;
 
         public byte[]? Read(string path) => DiskPreferenceFiles.Instance.Read(path);
@@ -98,7 +127,7 @@ public class PreferenceAutosaveTests : IDisposable
         public void WriteDurably(string path, byte[] bytes)
         {
             if (path.EndsWith(".json.tmp", StringComparison.Ordinal)) Interlocked.Increment(ref Attempts);
-            if (Fail) throw new IOException("disk full");
+            if (Fail) throw new IOException(Fault);
             DiskPreferenceFiles.Instance.WriteDurably(path, bytes);
         }
 

@@ -28,7 +28,7 @@ public static class MechanismMeshes
     {
         var b = new MeshBuilder();
         const float rim = 0.45f;
-        AddTorus(b, rim, tube: 0.045f, around: 10, slices: 32);
+        b.AddTorus(Vector3.Zero, rim, tube: 0.045f, around: 10, slices: 32);
         b.AddBox(Vector3.Zero, new Vector3(0.16f, 0.12f, 0.16f));
         b.AddBox(Vector3.Zero, new Vector3(2 * rim, 0.035f, 0.05f));
         b.AddBox(Vector3.Zero, new Vector3(0.05f, 0.035f, 2 * rim));
@@ -48,31 +48,5 @@ public static class MechanismMeshes
         b.AddBox(new Vector3(-0.48f, 0, 0), new Vector3(0.04f, 1, depth));
         b.AddBox(new Vector3(0.48f, 0, 0), new Vector3(0.04f, 1, depth));
         return b.Build("Grate");
-    }
-
-    // A ring round the y axis: `around` steps round the tube, `slices` round the axis.
-    static void AddTorus(MeshBuilder b, float radius, float tube, int around, int slices)
-    {
-        int first = b.VertexCount;
-        for (int i = 0; i <= around; i++)
-        {
-            float a = 2 * MathF.PI * i / around;
-            float r = radius + tube * MathF.Cos(a), y = tube * MathF.Sin(a);
-            for (int s = 0; s <= slices; s++)
-            {
-                float t = 2 * MathF.PI * s / slices;
-                var radial = new Vector3(MathF.Sin(t), 0, MathF.Cos(t));
-                b.AddVertex(radial * r + new Vector3(0, y, 0), radial * MathF.Cos(a) + new Vector3(0, MathF.Sin(a), 0),
-                    new Vector2((float)s / slices, (float)i / around));
-            }
-        }
-        int row = slices + 1;
-        for (int i = 0; i < around; i++)
-        for (int s = 0; s < slices; s++)
-        {
-            int v = first + i * row + s, w = v + row;
-            b.AddTriangle(v, v + 1, w + 1);
-            b.AddTriangle(v, w + 1, w);
-        }
     }
 }
