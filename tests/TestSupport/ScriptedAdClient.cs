@@ -8,7 +8,7 @@ namespace Undertow.TestSupport;
 /// (<see cref="WhenShown"/>). Whether a rewarded video is available is the test's to say. A
 /// handler's exception escapes to the test.
 /// </summary>
-public sealed class ScriptedAdClient : AdClientEvents, IAdClient
+public sealed class ScriptedAdClient : AdNotices, IAdClient
 {
     public static readonly AdInfo ScriptedInfo = new("scripted", "rewarded_video", "0");
     public static readonly AdError ScriptedError = new(AdError.NoFill, "scripted failure");
@@ -69,35 +69,13 @@ public sealed class ScriptedAdClient : AdClientEvents, IAdClient
         Paused = paused;
     }
 
+    // Each event with what its row of the table says it carries: the scripted information, error and placement.
     void RaiseOne(AdEvent e)
     {
-        var info = ScriptedInfo;
-        var error = ScriptedError;
-        var placement = AdPlacement.Default;
-        switch (e)
-        {
-            case AdEvent.InitializationCompleted: RaiseInitializationCompleted(); break;
-            case AdEvent.RewardedVideoOpened: RaiseRewardedVideoOpened(info); break;
-            case AdEvent.RewardedVideoClosed: RaiseRewardedVideoClosed(info); break;
-            case AdEvent.RewardedVideoAvailable: RaiseRewardedVideoAvailable(info); break;
-            case AdEvent.RewardedVideoUnavailable: RaiseRewardedVideoUnavailable(); break;
-            case AdEvent.RewardedVideoShowFailed: RaiseRewardedVideoShowFailed(error, info); break;
-            case AdEvent.RewardedVideoRewarded: RaiseRewardedVideoRewarded(placement, info); break;
-            case AdEvent.RewardedVideoClicked: RaiseRewardedVideoClicked(placement, info); break;
-            case AdEvent.BannerLoaded: RaiseBannerLoaded(info); break;
-            case AdEvent.BannerLoadFailed: RaiseBannerLoadFailed(error); break;
-            case AdEvent.BannerClicked: RaiseBannerClicked(info); break;
-            case AdEvent.BannerScreenPresented: RaiseBannerScreenPresented(info); break;
-            case AdEvent.BannerScreenDismissed: RaiseBannerScreenDismissed(info); break;
-            case AdEvent.BannerLeftApplication: RaiseBannerLeftApplication(info); break;
-            case AdEvent.InterstitialReady: RaiseInterstitialReady(info); break;
-            case AdEvent.InterstitialLoadFailed: RaiseInterstitialLoadFailed(error); break;
-            case AdEvent.InterstitialOpened: RaiseInterstitialOpened(info); break;
-            case AdEvent.InterstitialClicked: RaiseInterstitialClicked(info); break;
-            case AdEvent.InterstitialShowSucceeded: RaiseInterstitialShowSucceeded(info); break;
-            case AdEvent.InterstitialShowFailed: RaiseInterstitialShowFailed(error, info); break;
-            case AdEvent.InterstitialClosed: RaiseInterstitialClosed(info); break;
-            default: throw new ArgumentOutOfRangeException(nameof(e), e, "Not an ad event.");
-        }
+        var carries = AdEvents.Carries(e);
+        Raise(e,
+            carries.HasFlag(AdCarries.Info) ? ScriptedInfo : null,
+            carries.HasFlag(AdCarries.Error) ? ScriptedError : null,
+            carries.HasFlag(AdCarries.Placement) ? AdPlacement.Default : null);
     }
 }

@@ -38,55 +38,15 @@ public sealed class SdkAdManager : Behaviour, ICheckedOnLoad
         // A duplicate ad manager's provider lives for an instant only: it must not hear the client.
         if (SceneObject.IsDestroyPending) return;
         client = Engine.Ads;
-        client.InitializationCompleted += InitializationCompleted;
-        client.RewardedVideoOpened += RewardedVideoOpened;
-        client.RewardedVideoClosed += RewardedVideoClosed;
-        client.RewardedVideoAvailable += RewardedVideoAvailable;
-        client.RewardedVideoUnavailable += RewardedVideoUnavailable;
-        client.RewardedVideoShowFailed += RewardedVideoShowFailed;
-        client.RewardedVideoRewarded += RewardedVideoRewarded;
-        client.RewardedVideoClicked += RewardedVideoClicked;
-        client.BannerLoaded += BannerLoaded;
-        client.BannerLoadFailed += BannerLoadFailed;
-        client.BannerClicked += BannerClicked;
-        client.BannerScreenPresented += BannerScreenPresented;
-        client.BannerScreenDismissed += BannerScreenDismissed;
-        client.BannerLeftApplication += BannerLeftApplication;
-        client.InterstitialReady += InterstitialReady;
-        client.InterstitialLoadFailed += InterstitialLoadFailed;
-        client.InterstitialOpened += InterstitialOpened;
-        client.InterstitialClicked += InterstitialClicked;
-        client.InterstitialShowSucceeded += InterstitialShowSucceeded;
-        client.InterstitialShowFailed += InterstitialShowFailed;
-        client.InterstitialClosed += InterstitialClosed;
+        client.Notice += Heard;
     }
 
-    // Handlers come off again so that a disabled or destroyed provider never hears the client, and
+    // The handler comes off again so that a disabled or destroyed provider never hears the client, and
     // a provider enabled twice does not hear every event twice.
     protected override void OnDisable()
     {
         if (client == null) return;
-        client.InitializationCompleted -= InitializationCompleted;
-        client.RewardedVideoOpened -= RewardedVideoOpened;
-        client.RewardedVideoClosed -= RewardedVideoClosed;
-        client.RewardedVideoAvailable -= RewardedVideoAvailable;
-        client.RewardedVideoUnavailable -= RewardedVideoUnavailable;
-        client.RewardedVideoShowFailed -= RewardedVideoShowFailed;
-        client.RewardedVideoRewarded -= RewardedVideoRewarded;
-        client.RewardedVideoClicked -= RewardedVideoClicked;
-        client.BannerLoaded -= BannerLoaded;
-        client.BannerLoadFailed -= BannerLoadFailed;
-        client.BannerClicked -= BannerClicked;
-        client.BannerScreenPresented -= BannerScreenPresented;
-        client.BannerScreenDismissed -= BannerScreenDismissed;
-        client.BannerLeftApplication -= BannerLeftApplication;
-        client.InterstitialReady -= InterstitialReady;
-        client.InterstitialLoadFailed -= InterstitialLoadFailed;
-        client.InterstitialOpened -= InterstitialOpened;
-        client.InterstitialClicked -= InterstitialClicked;
-        client.InterstitialShowSucceeded -= InterstitialShowSucceeded;
-        client.InterstitialShowFailed -= InterstitialShowFailed;
-        client.InterstitialClosed -= InterstitialClosed;
+        client.Notice -= Heard;
         client = null;
     }
 
@@ -134,40 +94,21 @@ public sealed class SdkAdManager : Behaviour, ICheckedOnLoad
         manager.GiveReward();
     }
 
-    void InitializationCompleted()
+    // Every event writes its line to the log; two lead somewhere.
+    void Heard(AdNotice notice)
     {
-        Engine.Log.Info("Ad client initialised.");
-        client!.ValidateIntegration();
-        client.LoadBanner(BannerSize.Banner, BannerPosition.Bottom);
-        client.LoadInterstitial();
-        client.LoadRewardedVideo();
+        Engine.Log.Info(notice.ToString());
+        switch (notice.Event)
+        {
+            case AdEvent.InitializationCompleted:
+                client!.ValidateIntegration();
+                client.LoadBanner(BannerSize.Banner, BannerPosition.Bottom);
+                client.LoadInterstitial();
+                client.LoadRewardedVideo();
+                break;
+            case AdEvent.RewardedVideoRewarded:
+                GiveReward();
+                break;
+        }
     }
-
-    void RewardedVideoRewarded(AdPlacement placement, AdInfo info)
-    {
-        Engine.Log.Info($"Rewarded video rewarded: {placement}, {info}");
-        GiveReward();
-    }
-
-    void RewardedVideoOpened(AdInfo info) => Engine.Log.Info($"Rewarded video opened: {info}");
-    void RewardedVideoClosed(AdInfo info) => Engine.Log.Info($"Rewarded video closed: {info}");
-    void RewardedVideoAvailable(AdInfo info) => Engine.Log.Info($"Rewarded video available: {info}");
-    // The client says so when no video is loaded any more, and that is also the moment one starts
-    // playing (the loaded one is in use): it tells nothing about the reward, which comes later.
-    void RewardedVideoUnavailable() => Engine.Log.Info("No rewarded video is loaded now; another must load before the next can show");
-    void RewardedVideoShowFailed(AdError error, AdInfo info) => Engine.Log.Info($"Rewarded video show failed: {error}, {info}");
-    void RewardedVideoClicked(AdPlacement placement, AdInfo info) => Engine.Log.Info($"Rewarded video clicked: {placement}, {info}");
-    void BannerLoaded(AdInfo info) => Engine.Log.Info($"Banner loaded: {info}");
-    void BannerLoadFailed(AdError error) => Engine.Log.Info($"Banner load failed: {error}");
-    void BannerClicked(AdInfo info) => Engine.Log.Info($"Banner clicked: {info}");
-    void BannerScreenPresented(AdInfo info) => Engine.Log.Info($"Banner screen presented: {info}");
-    void BannerScreenDismissed(AdInfo info) => Engine.Log.Info($"Banner screen dismissed: {info}");
-    void BannerLeftApplication(AdInfo info) => Engine.Log.Info($"Banner left the application: {info}");
-    void InterstitialReady(AdInfo info) => Engine.Log.Info($"Interstitial ready: {info}");
-    void InterstitialLoadFailed(AdError error) => Engine.Log.Info($"Interstitial load failed: {error}");
-    void InterstitialOpened(AdInfo info) => Engine.Log.Info($"Interstitial opened: {info}");
-    void InterstitialClicked(AdInfo info) => Engine.Log.Info($"Interstitial clicked: {info}");
-    void InterstitialShowSucceeded(AdInfo info) => Engine.Log.Info($"Interstitial show succeeded: {info}");
-    void InterstitialShowFailed(AdError error, AdInfo info) => Engine.Log.Info($"Interstitial show failed: {error}, {info}");
-    void InterstitialClosed(AdInfo info) => Engine.Log.Info($"Interstitial closed: {info}");
 }

@@ -28,7 +28,7 @@ public sealed class HouseAdOptions
 /// raise. Time stands still while the application is paused. Every event is raised from the
 /// frame (the client's turn at the start of it), never from inside the call that caused it.
 /// </summary>
-public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
+public sealed class HouseAdClient : AdNotices, IAdClient, IEngineSystem
 {
     public static readonly AdInfo RewardedInfo = new("house", "rewarded_video", "house-rewarded-1");
     public static readonly AdInfo BannerInfo = new("house", "banner", "house-banner-1");
@@ -87,7 +87,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
     {
         if (!initialised)
         {
-            Later(RaiseRewardedVideoUnavailable);
+            Later(() => Raise(AdEvent.RewardedVideoUnavailable));
             return;
         }
         if (rewarded != Slot.Empty) return;
@@ -101,7 +101,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
     {
         if (card != null)
         {
-            Later(() => RaiseRewardedVideoShowFailed(new AdError(AdError.AlreadyShowing, "A rewarded video is already playing."), RewardedInfo));
+            Later(() => Raise(AdEvent.RewardedVideoShowFailed, RewardedInfo, new AdError(AdError.AlreadyShowing, "A rewarded video is already playing.")));
             return;
         }
         if (!initialised || rewarded != Slot.Ready)
@@ -109,7 +109,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
             var error = initialised
                 ? new AdError(AdError.NoFill, "No rewarded video is loaded.")
                 : new AdError(AdError.NotInitialised, "The ad client is not initialised.");
-            Later(() => RaiseRewardedVideoShowFailed(error, RewardedInfo));
+            Later(() => Raise(AdEvent.RewardedVideoShowFailed, RewardedInfo, error));
             return;
         }
         rewarded = Slot.Empty;
@@ -117,8 +117,8 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
         if (paused) card.SetPaused(true);
         Later(() =>
         {
-            RaiseRewardedVideoOpened(RewardedInfo);
-            RaiseRewardedVideoUnavailable();
+            Raise(AdEvent.RewardedVideoOpened, RewardedInfo);
+            Raise(AdEvent.RewardedVideoUnavailable);
         });
     }
 
@@ -126,7 +126,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
     {
         if (!initialised)
         {
-            Later(() => RaiseBannerLoadFailed(new AdError(AdError.NotInitialised, "The ad client is not initialised.")));
+            Later(() => Raise(AdEvent.BannerLoadFailed, error: new AdError(AdError.NotInitialised, "The ad client is not initialised.")));
             return;
         }
         // House banners are never drawn: the game has no room for one. Loading still reports as a network would.
@@ -142,7 +142,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
     {
         if (!initialised)
         {
-            Later(() => RaiseInterstitialLoadFailed(new AdError(AdError.NotInitialised, "The ad client is not initialised.")));
+            Later(() => Raise(AdEvent.InterstitialLoadFailed, error: new AdError(AdError.NotInitialised, "The ad client is not initialised.")));
             return;
         }
         if (interstitial != Slot.Empty) return;
@@ -163,11 +163,11 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
         {
             initialising = false;
             initialised = true;
-            Later(RaiseInitializationCompleted);
+            Later(() => Raise(AdEvent.InitializationCompleted));
         }
-        if (Loaded(ref rewarded, ref rewardedLeft, dt)) Later(() => RaiseRewardedVideoAvailable(RewardedInfo));
-        if (Loaded(ref banner, ref bannerLeft, dt)) Later(() => RaiseBannerLoaded(BannerInfo));
-        if (Loaded(ref interstitial, ref interstitialLeft, dt)) Later(() => RaiseInterstitialReady(InterstitialInfo));
+        if (Loaded(ref rewarded, ref rewardedLeft, dt)) Later(() => Raise(AdEvent.RewardedVideoAvailable, RewardedInfo));
+        if (Loaded(ref banner, ref bannerLeft, dt)) Later(() => Raise(AdEvent.BannerLoaded, BannerInfo));
+        if (Loaded(ref interstitial, ref interstitialLeft, dt)) Later(() => Raise(AdEvent.InterstitialReady, InterstitialInfo));
         if (card != null) AdvanceCard(dt);
         RunDue();
     }
@@ -184,7 +184,7 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
         if (c.Gone)
         {
             card = null;
-            Later(() => RaiseRewardedVideoClosed(RewardedInfo));
+            Later(() => Raise(AdEvent.RewardedVideoClosed, RewardedInfo));
             return;
         }
         if (c.CloseRequested)
@@ -203,8 +203,8 @@ public sealed class HouseAdClient : AdClientEvents, IAdClient, IEngineSystem
         if (options.ReloadAfterShow) LoadRewardedVideo();
         Later(() =>
         {
-            if (rewarded) RaiseRewardedVideoRewarded(AdPlacement.Default, RewardedInfo);
-            RaiseRewardedVideoClosed(RewardedInfo);
+            if (rewarded) Raise(AdEvent.RewardedVideoRewarded, RewardedInfo, placement: AdPlacement.Default);
+            Raise(AdEvent.RewardedVideoClosed, RewardedInfo);
         });
     }
 

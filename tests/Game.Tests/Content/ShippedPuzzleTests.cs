@@ -82,29 +82,29 @@ public class ShippedPuzzleTests
     }
 
     [Fact]
-    public void Level_6_s_crank_lifts_the_closet_gate_and_the_closet_s_lever_the_forward_grate()
+    public void Level_6_s_crank_lifts_the_closet_gate_across_the_hall_and_the_closet_s_lever_the_forward_grate()
     {
         using var game = Start("Level 6");
-        PlaceAt(game, new Vector3(0, 0.05f, 17.5f));
-        Assert.True(WalkNorth(game, 1.5) < 19.9f, "the forward grate blocks the doorway");
-        PlaceAt(game, new Vector3(4.5f, 0.05f, 10));
-        Assert.True(Walk(game, 90, 1.5).X < 6.1f, "the closet's gate is shut");
+        PlaceAt(game, new Vector3(0, 0.05f, 28.5f));
+        Assert.True(WalkNorth(game, 1.5) < 30.8f, "the forward grate blocks the doorway");
+        PlaceAt(game, new Vector3(-6.5f, 0.05f, 17));
+        Assert.True(Walk(game, 270, 1.5).X > -8f, "the closet's gate is shut");
 
-        StandAndLookAt(game, new Vector3(4.8f, 0.05f, 7.2f), new Vector3(5.83f, 1.25f, 7.2f));
+        StandAndLookAt(game, new Vector3(13.7f, 0.05f, 29.5f), new Vector3(14.73f, 1.25f, 29.5f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(Altered(game, "Closet Gate"), "the crank lifts the closet's gate");
         Assert.False(Altered(game, "Grate Forward"));
-        Assert.True(game.Host.Find("Flywheel")!.GetComponent<RotateContinuously>()!.Rotating, "the crank sets the pump's flywheel going");
+        Assert.True(game.Host.Find("Flywheel")!.GetComponent<RotateContinuously>()!.Rotating, "the crank sets the flywheel beside it going");
 
-        PlaceAt(game, new Vector3(4.5f, 0.05f, 10));
-        Assert.True(Walk(game, 90, 1.2).X > 7f, "the closet is open");
-        StandAndLookAt(game, new Vector3(8.0f, 0.05f, 10), new Vector3(9.06f, 1.48f, 10));
+        PlaceAt(game, new Vector3(-6.5f, 0.05f, 17));
+        Assert.True(Walk(game, 270, 1.2).X < -9f, "the closet is open");
+        StandAndLookAt(game, new Vector3(-13.3f, 0.05f, 17), new Vector3(-14.36f, 1.48f, 17));
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(Altered(game, "Grate Forward"), "the lever at the bottom of its slot lifts the forward grate");
 
-        PlaceAt(game, new Vector3(0, 0.05f, 17.5f));
+        PlaceAt(game, new Vector3(0, 0.05f, 28.5f));
         WalkNorth(game, 1.5);
         AssertReachedTheWayOn(game);
     }
@@ -113,24 +113,24 @@ public class ShippedPuzzleTests
     public void Level_7_s_forward_grates_lift_when_the_valve_points_at_its_marker_and_the_niche_s_plate_was_stepped_on()
     {
         using var game = Start("Level 7");
-        PlaceAt(game, new Vector3(0, 0.05f, 15.5f));
-        Assert.True(WalkNorth(game, 1.5) < 17.9f, "the inner grate blocks the doorway");
+        PlaceAt(game, new Vector3(0, 0.05f, 28.5f));
+        Assert.True(WalkNorth(game, 1.5) < 30.7f, "the inner grate blocks the doorway");
 
-        StandAndLookAt(game, new Vector3(4.9f, 0.05f, 2.2f), new Vector3(6.0f, 1.0f, 2.2f));
+        StandAndLookAt(game, new Vector3(-10.8f, 0.05f, 2.2f), new Vector3(-11.9f, 1.0f, 2.2f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         for (int i = 0; i < 2; i++) PressE(game);
         Assert.True(Altered(game, "Grate Inner"), "two quarter turns point the handle at the marker");
         Assert.False(Altered(game, "Grate Outer"));
-        Assert.True(game.Host.Find("Portal Vent")!.Transform.Find("Steam")!.SceneObject.GetComponent<EffectController>()!.Playing, "steam by the portal shows where it opened");
+        Assert.True(game.Host.Find("Vent")!.Transform.Find("Steam")!.SceneObject.GetComponent<EffectController>()!.Playing, "steam by the portal shows where it opened");
 
-        PlaceAt(game, new Vector3(-5.0f, 0.05f, 15.6f));
-        Walk(game, 270, 0.6);
+        PlaceAt(game, new Vector3(12.2f, 0.05f, 22.0f));
+        Walk(game, 180, 0.6);
         game.Host.Step(5);
         Assert.True(game.Host.Find("Plate")!.GetComponent<PressureButton>()!.Pressed);
         Assert.True(Altered(game, "Grate Outer"), "the plate lifts the outer grate");
         game.Host.StepSeconds(2.1);
 
-        PlaceAt(game, new Vector3(0, 0.05f, 15.5f));
+        PlaceAt(game, new Vector3(0, 0.05f, 28.5f));
         WalkNorth(game, 1.5);
         AssertReachedTheWayOn(game);
     }
@@ -192,16 +192,16 @@ public class ShippedPuzzleTests
     public void Level_8_s_floating_board_dams_the_way_on_until_the_valve_and_the_lever_have_drained_its_slot()
     {
         using var game = Start("Level 8");
-        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
-        Assert.True(WalkNorth(game, 1.5) < 16.8f, "the board dams the passage");
+        PlaceAt(game, new Vector3(0, 0.05f, 22.9f));
+        Assert.True(WalkNorth(game, 1.5) < 24.7f, "the board dams the passage");
 
-        StandAndLookAt(game, new Vector3(4.8f, 0.05f, 3.6f), new Vector3(5.9f, 1.0f, 3.6f));
+        StandAndLookAt(game, new Vector3(15, 0.05f, 19.5f), new Vector3(15, 1.0f, 20.6f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         var water = game.Host.Find("Sluice Water")!.GetComponent<WaterLevel>()!;
         Assert.False(water.InAlteredPosition, "one of the two only counts");
 
-        StandAndLookAt(game, new Vector3(-5.8f, 0.05f, 13.6f), new Vector3(-6.96f, 1.48f, 13.6f));
+        StandAndLookAt(game, new Vector3(-19.8f, 0.05f, 14.8f), new Vector3(-20.86f, 1.48f, 14.8f));
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(water.InAlteredPosition, "the second drains the slot");
@@ -209,7 +209,7 @@ public class ShippedPuzzleTests
         var board = game.Host.Find("Sluice Board")!.Transform;
         Assert.InRange(board.Position.Y + 1.4f, -0.05f, 0.05f); // its top level with the floor
 
-        PlaceAt(game, new Vector3(0, 0.05f, 15.0f));
+        PlaceAt(game, new Vector3(0, 0.05f, 22.9f));
         WalkNorth(game, 2.0);
         AssertReachedTheWayOn(game);
     }

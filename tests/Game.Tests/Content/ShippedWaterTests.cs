@@ -41,8 +41,8 @@ public class ShippedWaterTests
     static float JamX(GameHost game, Func<IEnumerable<float>, float> pick) =>
         pick(Enumerable.Range(1, 4).Select(i => Get<Floater>(game, $"Jam {i}").Transform.Position.X));
 
-    // Standing on Level 5's gallery (its top at 2.7 m).
-    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 7.4f and < 9f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
+    // Standing on Level 5's gallery in the sump room (its top at 2.7 m).
+    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 15.4f and < 17f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
 
     static void StepOn(GameHost game, Vector3 plate)
     {
@@ -87,24 +87,35 @@ public class ShippedWaterTests
     }
 
     [Fact]
-    public void Level_5_s_held_plate_fills_the_sump_until_its_crate_lifts_the_player_to_the_lever_that_lifts_the_exit_grate()
+    public void Level_5_s_valve_opens_the_sump_whose_held_plate_fills_it_until_its_crate_lifts_the_player_to_the_lever_of_the_exit_grate()
     {
         using var game = Start("Level 5");
         var water = Get<WaterLevel>(game, "Sump Water");
         var flywheel = Get<RotateContinuously>(game, "Flywheel");
         var grate = Get<Gate>(game, "Grate Forward");
 
-        game.Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Player.Transform.Position = new Vector3(0, 0.75f, 26.6f);
         game.Host.Step();
-        Assert.True(Walk(game, 0, 1.0).Z < 25.5f, "the grate shuts the forward portal");
-        game.Player.Transform.Position = new Vector3(8.2f, 0.75f, 24.6f);
+        Assert.True(Walk(game, 0, 1.0).Z < 27.5f, "the grate shuts the forward portal");
+        game.Player.Transform.Position = new Vector3(6.5f, 0.05f, 16);
         game.Host.Step();
-        for (int jump = 0; jump < 4; jump++) // onto the rail at the platform's edge, and up from there
+        Assert.True(Walk(game, 90, 1.5).X < 9f, "the sump's gate is shut");
+
+        game.Player.Transform.Position = new Vector3(-11.3f, 0.05f, 25.8f);
+        LookAt(game, new Vector3(-10.2f, 1.0f, 25.8f));
+        Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
+        game.Host.TapKey(Key.E);
+        game.Host.StepSeconds(2.6);
+        Assert.True(Get<Gate>(game, "Sump Gate").InAlteredPosition, "one quarter turn of the gallery's valve lifts the sump's gate");
+
+        game.Player.Transform.Position = new Vector3(14.6f, 0.05f, 23.05f);
+        game.Host.Step();
+        for (int jump = 0; jump < 4; jump++) // from the floor beside it, and the tank's rim
         {
-            Walk(game, 180, 0.9, jumpAfter: 0.05);
+            Walk(game, 90, 0.9, jumpAfter: 0.05);
             game.Host.StepSeconds(0.4); // the rest of the jump's flight
             var reached = game.Player.Transform.Position;
-            Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the platform and its rail: {reached}");
+            Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the sump room's floor: {reached}");
         }
 
         var plate = Get<PressureButton>(game, "Sump Plate");
@@ -113,7 +124,7 @@ public class ShippedWaterTests
         Assert.True(water.Repeat && flywheel.Rotating && Get<EffectController>(game, "Steam").Playing, "the held plate runs the pump");
         game.Host.StepSeconds(4.8);
 
-        game.Player.Transform.Position = new Vector3(4, 0.05f, 19); // off the plate: the water halts where it stands
+        game.Player.Transform.Position = new Vector3(12, 0.05f, 17); // off the plate: the water halts where it stands
         game.Host.Step(5);
         Assert.False(water.Repeat || flywheel.Rotating, "stepping off stops the pump");
         float level = water.Transform.Position.Y;
@@ -124,26 +135,31 @@ public class ShippedWaterTests
         var crate = Get<Floater>(game, "Sump Crate").Transform;
         game.Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
         game.Host.Step(3);
-        var landed = Walk(game, 0, 0.7, jumpAfter: 0);
+        Walk(game, 0, 0.7, jumpAfter: 0);
         game.Host.Step(10);
-        landed = game.Player.Transform.Position;
+        var landed = game.Player.Transform.Position;
         Assert.True(OnGallery(landed), $"from the crate onto the gallery: {landed}");
 
-        var handle = game.Host.Find("Lever")!.Transform.Find("Handle")!;
-        var eye = game.Player.Transform.Position + new Vector3(0, 1.7f, 0);
-        var d = handle.Position - eye;
-        game.Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
-        game.Player.playerCamera!.LocalRotation = MathX.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg, 0, 0);
-        game.Host.Step(2);
+        LookAt(game, game.Host.Find("Lever")!.Transform.Find("Handle")!.Position);
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         game.Host.TapKey(Key.E);
         game.Host.StepSeconds(2.6);
         Assert.True(grate.InAlteredPosition, "the lever's success lifts the grate");
 
-        game.Player.Transform.Position = new Vector3(0, 0.75f, 24.5f);
+        game.Player.Transform.Position = new Vector3(0, 0.75f, 26.6f);
         game.Host.Step();
         Walk(game, 0, 2.5);
         Assert.Contains(game.Log.Lines, l => l.Message.Contains("there is no journey to move along"));
+    }
+
+    // Turn the view from where the player stands onto `target`, and let the targeting see it.
+    static void LookAt(GameHost game, Vector3 target)
+    {
+        game.Host.Step();
+        var d = target - (game.Player.Transform.Position + new Vector3(0, 1.7f, 0));
+        game.Player.Transform.Rotation = MathX.Euler(0, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0);
+        game.Player.playerCamera!.LocalRotation = MathX.Euler(-MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * MathX.Rad2Deg, 0, 0);
+        game.Host.Step(2);
     }
 
     [Fact]

@@ -15,17 +15,25 @@ internal sealed class HouseAdRig : IDisposable
         Host.AddScene("Empty", _ => { });
         Host.AddScene("Other", _ => { });
         Client = (HouseAdClient)Host.Engine.Ads;
-        Client.InitializationCompleted += () => Events.Add("InitializationCompleted");
-        Client.RewardedVideoOpened += _ => Events.Add("Opened");
-        Client.RewardedVideoClosed += _ => Events.Add("Closed");
-        Client.RewardedVideoAvailable += _ => Events.Add("Available");
-        Client.RewardedVideoUnavailable += () => Events.Add("Unavailable");
-        Client.RewardedVideoShowFailed += (e, _) => Events.Add($"ShowFailed {e.Code}");
-        Client.RewardedVideoRewarded += (p, _) => Events.Add($"Rewarded {p.RewardName}");
-        Client.BannerLoaded += _ => Events.Add("BannerLoaded");
-        Client.BannerLoadFailed += e => Events.Add($"BannerLoadFailed {e.Code}");
-        Client.InterstitialReady += _ => Events.Add("InterstitialReady");
-        Client.InterstitialLoadFailed += e => Events.Add($"InterstitialLoadFailed {e.Code}");
+        Client.Notice += n =>
+        {
+            string? heard = n.Event switch
+            {
+                AdEvent.InitializationCompleted => "InitializationCompleted",
+                AdEvent.RewardedVideoOpened => "Opened",
+                AdEvent.RewardedVideoClosed => "Closed",
+                AdEvent.RewardedVideoAvailable => "Available",
+                AdEvent.RewardedVideoUnavailable => "Unavailable",
+                AdEvent.RewardedVideoShowFailed => $"ShowFailed {n.Error!.Code}",
+                AdEvent.RewardedVideoRewarded => $"Rewarded {n.Placement!.RewardName}",
+                AdEvent.BannerLoaded => "BannerLoaded",
+                AdEvent.BannerLoadFailed => $"BannerLoadFailed {n.Error!.Code}",
+                AdEvent.InterstitialReady => "InterstitialReady",
+                AdEvent.InterstitialLoadFailed => $"InterstitialLoadFailed {n.Error!.Code}",
+                _ => null,
+            };
+            if (heard != null) Events.Add(heard);
+        };
         Host.LoadScene("Empty");
     }
 

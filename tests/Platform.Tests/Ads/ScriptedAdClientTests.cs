@@ -9,10 +9,12 @@ public class ScriptedAdClientTests
     {
         var client = new ScriptedAdClient();
         var heard = new List<string>();
-        client.RewardedVideoOpened += _ => heard.Add("Opened");
-        client.RewardedVideoRewarded += (p, _) => heard.Add($"Rewarded {p.Name}");
-        client.RewardedVideoClosed += _ => heard.Add("Closed");
-        client.BannerLoadFailed += e => heard.Add($"BannerLoadFailed {e.Code}");
+        client.Notice += n => heard.Add(n.Event switch
+        {
+            AdEvent.RewardedVideoRewarded => $"Rewarded {n.Placement!.Name}",
+            AdEvent.BannerLoadFailed => $"BannerLoadFailed {n.Error!.Code}",
+            _ => n.Event.ToString(),
+        });
         client.WhenShown(AdEvent.RewardedVideoOpened, AdEvent.RewardedVideoRewarded, AdEvent.RewardedVideoClosed);
 
         client.Init("key");
@@ -20,7 +22,7 @@ public class ScriptedAdClientTests
         client.Raise(AdEvent.BannerLoadFailed, AdEvent.RewardedVideoClosed);
         client.SetPaused(true);
 
-        Assert.Equal(["Opened", $"Rewarded {AdPlacement.Default.Name}", "Closed", $"BannerLoadFailed {AdError.NoFill}", "Closed"], heard);
+        Assert.Equal(["RewardedVideoOpened", $"Rewarded {AdPlacement.Default.Name}", "RewardedVideoClosed", $"BannerLoadFailed {AdError.NoFill}", "RewardedVideoClosed"], heard);
         Assert.Equal(["Init", "ShowRewardedVideo", "SetPaused True"], client.Calls);
         Assert.Equal("key", client.AppKey);
     }
