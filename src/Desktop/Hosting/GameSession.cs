@@ -1,4 +1,6 @@
+using Undertow.Desktop.Rendering;
 using Undertow.Game;
+using Undertow.Game.Core;
 using Undertow.Game.Replay;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Replay;
@@ -17,13 +19,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Make a session with the game and content installed.</summary>
     /// <exception cref="OptionsException">An option cannot be used (log or preference file, quality, scene).</exception>
     /// <exception cref="ContentException">The content folder is missing or wrong.</exception>
-    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop, int randomSeed)
+    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop, int randomSeed, string crashFolder)
     {
         Log = log;
         Engine = engine;
         Headless = headless;
         Loop = loop;
         RandomSeed = randomSeed;
+        CrashFolder = crashFolder;
     }
 
     readonly List<Recorder> recorders = new();
@@ -42,6 +45,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
+
+    /// <summary>Where a crash report goes: beside the log file, else in the game's own folder (where its preferences live).</summary>
+    public string CrashFolder { get; }
+
+    /// <summary>The OpenGL strings, once the window has opened; they go into a crash report.</summary>
+    public GlStrings? Graphics { get; set; }
 
     /// <param name="replaying">The header of a recording to replay: the session starts from its seed, wall clock and preferences (kept in memory).</param>
     public static GameSession Create(ProgramOptions options, RecordingHeader? replaying = null)
@@ -64,6 +73,7 @@ public sealed class GameSession : IDisposable
             }
         }
         var prefs = replaying != null ? OpenRecordedPrefs(replaying, log) : OpenPrefs(options, log);
+        string crashFolder = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? PreferenceStore.DefaultPath()))!;
         GameSession session;
         try
         {
@@ -80,7 +90,7 @@ public sealed class GameSession : IDisposable
                     RethrowExceptions = false,
                     Platform = GameSetup.Options(options.ContentRoot),
                 });
-                session = new GameSession(log, host.Engine, host, host.Loop, replaying?.RandomSeed ?? start.RandomSeed);
+                session = new GameSession(log, host.Engine, host, host.Loop, replaying?.RandomSeed ?? start.RandomSeed, crashFolder);
             }
             else
             {
@@ -88,7 +98,7 @@ public sealed class GameSession : IDisposable
                 var clock = new ManualWallClock(replaying?.WallClockStart ?? DateTime.Now);
                 int seed = replaying?.RandomSeed ?? System.Environment.TickCount;
                 var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, WallClock = clock, RandomSeed = seed }, options.ContentRoot);
-                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: replaying == null), seed);
+                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: replaying == null), seed, crashFolder);
             }
         }
         catch (SceneLoadException ex)
@@ -132,6 +142,26 @@ public sealed class GameSession : IDisposable
         if (index < 0 || index >= names.Count)
             throw new OptionsException($"--quality needs one of {string.Join(", ", names)} (or 0–{names.Count - 1}), not \"{quality}\".");
         Engine.Rendering.QualityLevel = index;
+    }
+
+    /// <summary>
+    /// Run <paramref name="play"/>; an exception that escapes it ends the run with a crash report
+    /// (<see cref="CrashReport"/>), one line on standard error saying where it is, and exit code 1.
+    /// The refusals the program reports itself (options, content, graphics) pass through.
+    /// </summary>
+    public int Guard(Func<int> play)
+    {
+        try
+        {
+            return play();
+        }
+        catch (Exception ex) when (ex is not (OptionsException or ContentException or GraphicsUnavailableException))
+        {
+            Log.Error($"The game crashed: {ex.GetType().Name}: {ex.Message}");
+            // The recording up to the crash, on the disk for the report to name.
+            foreach (var recorder in recorders) recorder.Flush();
+            return CrashReport.Report(CrashFolder, ex, new CrashDetails { Scene = Engine.ActiveScene.Name, Graphics = Graphics, Log = Log, KeptFile = CurrentRecordingPath });
+        }
     }
 
     /// <summary>The scene to start: the one asked for, else the first scene of the content registry.</summary>
@@ -190,7 +220,7 @@ public sealed class GameSession : IDisposable
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         var contentHash = Engine.Content != null ? ContentHash.Of(Engine.Content.Root) : "none";
-        var header = Recorder.HeaderFor(Engine, ProgramVersion.Text, contentHash, RandomSeed, startScene, how);
+        var header = Recorder.HeaderFor(Engine, GameVersion.Text, contentHash, RandomSeed, startScene, how);
         var recorder = new Recorder(stream, Engine, header, new GameStateDigest(Engine), Path.GetFullPath(path));
         Loop.AddObserver(recorder);
         recorders.Add(recorder);

@@ -9,8 +9,8 @@ public sealed class OptionsException(string message) : Exception(message);
 public sealed record ProgramOptions
 {
     public const string Usage =
-        "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
-        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] [--record FILE] [--no-record] | undertow validate | " +
+        "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
+        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] [--record FILE] [--no-record] | undertow validate | undertow icons FOLDER | " +
         "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME] [--record FILE] | " +
         "undertow replay FILE [--headless] [--speed N] [--log PATH]";
 
@@ -18,6 +18,9 @@ public sealed record ProgramOptions
     public const int DefaultHeadlessFrames = 600;
 
     public bool Validate { get; init; }
+
+    /// <summary>"undertow icons FOLDER": write the icon's image files there (the release archives' desktop icons).</summary>
+    public string? IconsFolder { get; init; }
 
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
@@ -34,6 +37,9 @@ public sealed record ProgramOptions
 
     /// <summary>--no-record: keep no rolling recordings in the log folder.</summary>
     public bool NoRecord { get; init; }
+
+    /// <summary>--version: print the game's version and the commit it was built from.</summary>
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
@@ -59,6 +65,12 @@ public sealed record ProgramOptions
             if (args.Count > 1) throw new OptionsException($"validate takes no arguments, but got \"{args[1]}\".");
             return o with { Validate = true };
         }
+        if (args.Count > 0 && args[0] == "icons")
+        {
+            if (args.Count != 2 || string.IsNullOrWhiteSpace(args[1]) || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new OptionsException("icons takes one folder: undertow icons FOLDER.");
+            return o with { IconsFolder = args[1] };
+        }
         if (args.Count > 0 && args[0] == "bot")
         {
             o = o with { Bot = true };
@@ -83,6 +95,7 @@ public sealed record ProgramOptions
             o = a switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--scene" => o with { Scene = NonEmpty(a, Value()) },
@@ -95,6 +108,7 @@ public sealed record ProgramOptions
                 "--no-record" => o with { NoRecord = true },
                 "--speed" => o with { Speed = Factor(a, Value()) },
                 "validate" => throw new OptionsException("validate must come first and alone."),
+                "icons" => throw new OptionsException("icons must come first: undertow icons FOLDER."),
                 "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
                 "replay" => throw new OptionsException("replay must come first: undertow replay FILE [--headless] [--speed N]."),
                 _ => throw new OptionsException($"Unknown option \"{a}\"."),

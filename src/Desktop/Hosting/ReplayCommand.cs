@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Undertow.Game.Core;
 using Undertow.Game.Replay;
 using Undertow.Platform.Replay;
 using Undertow.Platform.Runtime;
@@ -33,7 +34,7 @@ static class ReplayCommand
         var header = recording.Header;
         var contentRoot = options.ContentRoot ?? Platform.Content.ContentRoot.Find();
         if (contentRoot == null) throw new ContentException("No content to replay with: the content folder (content/scenes.json) was not found.");
-        if (recording.WhyNotFor(ProgramVersion.Text, ContentHash.Of(contentRoot)) is { } why)
+        if (recording.WhyNotFor(GameVersion.Text, ContentHash.Of(contentRoot)) is { } why)
             throw new OptionsException($"\"{path}\" cannot be replayed: {why}.");
         // The recording's own start: its scene, and its preferences held in memory.
         var run = options with { Scene = header.StartScene, PrefsOnlyInMemory = true, NoRecord = true };
@@ -42,9 +43,12 @@ static class ReplayCommand
         {
             using var session = GameSession.Create(run, header);
             session.ResolveStartScene(header.StartScene);
-            replayer = Attach(session, recording, path);
-            while (!replayer.IsOver) session.Headless!.Step();
-            return Report(session, replayer);
+            var headless = Attach(session, recording, path);
+            return session.Guard(() =>
+            {
+                while (!headless.IsOver) session.Headless!.Step();
+                return Report(session, headless);
+            });
         }
         int rc = WindowHost.Run(run, new WindowHostOptions
         {

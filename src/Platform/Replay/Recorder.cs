@@ -97,6 +97,12 @@ public sealed class Recorder : IFrameObserver, IDisposable
         }
     }
 
+    /// <summary>Put what has been written on the disk now (before a crash report names the file).</summary>
+    public void Flush()
+    {
+        if (!finished && !failed) Guarded(flush: true);
+    }
+
     /// <summary>Write the last digest and the end mark, and close the file.</summary>
     public void Finish()
     {

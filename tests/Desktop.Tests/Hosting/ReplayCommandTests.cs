@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Undertow.Desktop.Hosting;
 using Undertow.Desktop.Tests.Support;
+using Undertow.Game.Core;
 using Undertow.Game.Replay;
 using Undertow.Platform.Replay;
 
@@ -88,7 +89,7 @@ public class ReplayCommandTests : IDisposable
         var path = Path.Combine(folder, "other.replay");
         using (var session = GameSession.Create(Headless()))
         {
-            var header = Recorder.HeaderFor(session.Engine, version ?? ProgramVersion.Text, content ?? ContentHash.Of(session.Engine.Content!.Root), 0, "Main Menu", "headless");
+            var header = Recorder.HeaderFor(session.Engine, version ?? GameVersion.Text, content ?? ContentHash.Of(session.Engine.Content!.Root), 0, "Main Menu", "headless");
             using var recorder = new Recorder(File.Create(path), session.Engine, header, new GameStateDigest(session.Engine));
         }
         var (code, told) = ReplayTelling(path);

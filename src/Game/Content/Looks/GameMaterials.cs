@@ -10,7 +10,7 @@ namespace Undertow.Game.Content.Looks;
 /// "Materials/NG+ Wall A" …), with "_BaseMap", "_BumpMap" and "_OcclusionMap" set to the look's textures
 /// and textures laid out in world space;</item>
 /// <item>"Materials/Water" (dark, see-through, glossy ripples), "Materials/Black",
-/// "Materials/Lamp" (glows warm white), "Materials/Glow Green" (glows green), "Materials/Edge Marker"
+/// "Materials/Lamp" (glows warm white), "Materials/Glow Green" (glows green), "Materials/Glow Red" (glows red: shut, not yet), "Materials/Edge Marker"
 /// (pale, a faint glow of its own: edges that must be seen in the dark), "Materials/Monster Skin"
 /// (pale, damp), "Materials/Monster Eye" (glows red).</item>
 /// </list>
@@ -29,6 +29,7 @@ public static class GameMaterials
             case "Black": return new Material(path) { Color = new Color(0.02f, 0.02f, 0.02f), Smoothness = 0.1f };
             case "Lamp": return new Material(path) { Color = new Color(1f, 0.9f, 0.7f), EmissionColor = new Color(1f, 0.85f, 0.6f) };
             case "Glow Green": return new Material(path) { Color = new Color(0.4f, 1f, 0.5f), EmissionColor = new Color(0.3f, 0.9f, 0.4f) };
+            case "Glow Red": return new Material(path) { Color = new Color(1f, 0.35f, 0.3f), EmissionColor = new Color(0.85f, 0.16f, 0.1f) };
             case "Edge Marker": return new Material(path) { Color = new Color(0.8f, 0.76f, 0.62f), EmissionColor = new Color(0.22f, 0.2f, 0.15f) };
             case "Monster Skin": return new Material(path) { Color = new Color(0.62f, 0.64f, 0.56f), Smoothness = 0.45f };
             case "Monster Eye": return new Material(path) { Color = new Color(1f, 0.85f, 0.7f), EmissionColor = new Color(1f, 0.3f, 0.15f) };
