@@ -19,8 +19,8 @@ static class BotCommand
         {
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
-            bot = HeadlessBot.Play(session.Headless!, level);
-            return Report(bot);
+            session.StartRecordings(run, JourneyBot.StartScene, "bot", rolling: false);
+            return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level)));
         }
         var window = new WindowHostOptions
         {
@@ -28,10 +28,10 @@ static class BotCommand
             {
                 CheckLevel(session, level);
                 bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine));
-                return new Driver(bot);
+                return bot;
             },
         };
-        WindowHost.Run(run, window);
+        if (WindowHost.Run(run, window) != 0 && bot == null) return 1;
         if (bot == null) throw new OptionsException("The bot did not start.");
         return Report(bot);
     }
@@ -49,11 +49,5 @@ static class BotCommand
             foreach (var line in bot.Report()) Console.WriteLine($"bot: {line}");
             return bot.AllFinished ? 0 : 1;
         }
-    }
-
-    sealed class Driver(JourneyBot bot) : IWindowDriver
-    {
-        public void BeforeFrame() => bot.BeforeFrame();
-        public bool IsOver => bot.IsOver;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Undertow.Platform;
-using Undertow.Platform.Runtime;
 
 namespace Undertow.Game.Mechanisms;
 
@@ -10,7 +9,7 @@ namespace Undertow.Game.Mechanisms;
 /// <see cref="RotateTime"/> seconds. Its value is the yaw of its local rotation, to the nearest
 /// thousandth of a degree, in [0, 360), whatever axis it turns about.
 /// </summary>
-public class RotatingPuzzlePiece : PuzzlePiece
+public class RotatingPuzzlePiece : MovingPuzzlePiece
 {
     public float RotateAmount = 90f;
 
@@ -19,9 +18,7 @@ public class RotatingPuzzlePiece : PuzzlePiece
 
     public float RotateTime = 1f;
 
-    internal Routine? turn;
     internal Quaternion startRot;
-    internal bool interacting;
 
     protected override void Start()
     {
@@ -37,19 +34,11 @@ public class RotatingPuzzlePiece : PuzzlePiece
         return v >= 360f ? v - 360f : v;
     }
 
-    void Measure() => Value = MeasureYaw(Transform.LocalEulerAngles.Y);
+    private protected override void Measure() => Value = MeasureYaw(Transform.LocalEulerAngles.Y);
 
-    public override void Interact()
+    // The turn: from the rotation it stands in to that one plus RotateAxis × RotateAmount on its Euler angles.
+    private protected override IEnumerator MoveFrames()
     {
-        if ((IsSuccess && StopOnSuccess) || interacting) return;
-        var started = StartRoutine(Turn());
-        turn = started.IsFinished ? null : started;
-        base.Interact();
-    }
-
-    IEnumerator Turn()
-    {
-        interacting = true;
         var initial = Transform.LocalRotation;
         var target = MathX.Euler(Transform.LocalEulerAngles + RotateAxis * RotateAmount);
         float elapsed = 0;
@@ -60,18 +49,7 @@ public class RotatingPuzzlePiece : PuzzlePiece
             yield return null;
         }
         Transform.LocalRotation = target;
-        Measure();
-        turn = null;
-        interacting = false;
-        CheckSuccess();
     }
 
-    public override void Reset()
-    {
-        interacting = false;
-        if (turn != null) StopRoutine(turn);
-        turn = null;
-        Transform.LocalRotation = startRot;
-        Value = startValue;
-    }
+    private protected override void RestoreStartPose() => Transform.LocalRotation = startRot;
 }

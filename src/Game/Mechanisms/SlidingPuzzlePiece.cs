@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Undertow.Platform.Runtime;
 
 namespace Undertow.Game.Mechanisms;
 
@@ -9,7 +8,7 @@ namespace Undertow.Game.Mechanisms;
 /// slide of <see cref="SlideTime"/> seconds per interaction. Its value is 0 at the start and 1
 /// anywhere else.
 /// </summary>
-public class SlidingPuzzlePiece : PuzzlePiece
+public class SlidingPuzzlePiece : MovingPuzzlePiece
 {
     /// <summary>Squared distances below this count as standing at the start.</summary>
     public const float AtStartSquared = 9.9999994e-11f;
@@ -19,9 +18,7 @@ public class SlidingPuzzlePiece : PuzzlePiece
 
     public float SlideTime = 1f;
 
-    internal Routine? slide;
     internal Vector3 startPosition;
-    internal bool interacting;
 
     bool AtStart => Vector3.DistanceSquared(Transform.LocalPosition, startPosition) < AtStartSquared;
 
@@ -32,33 +29,11 @@ public class SlidingPuzzlePiece : PuzzlePiece
         Measure();
     }
 
-    void Measure() => Value = AtStart ? 0f : 1f;
+    private protected override void Measure() => Value = AtStart ? 0f : 1f;
 
-    public override void Interact()
-    {
-        if ((IsSuccess && StopOnSuccess) || interacting) return;
-        var started = StartRoutine(Slide());
-        slide = started.IsFinished ? null : started;
-        base.Interact();
-    }
+    // The slide: out to the far end from the start, back to the start from anywhere else.
+    private protected override IEnumerator MoveFrames() =>
+        LocalGlide.To(Transform, AtStart ? startPosition + SlideAmount : startPosition, SlideTime, Engine.Time);
 
-    IEnumerator Slide()
-    {
-        interacting = true;
-        var glide = LocalGlide.To(Transform, AtStart ? startPosition + SlideAmount : startPosition, SlideTime, Engine.Time);
-        while (glide.MoveNext()) yield return null;
-        Measure();
-        slide = null;
-        interacting = false;
-        CheckSuccess();
-    }
-
-    public override void Reset()
-    {
-        interacting = false;
-        if (slide != null) StopRoutine(slide);
-        slide = null;
-        Transform.LocalPosition = startPosition;
-        Value = startValue;
-    }
+    private protected override void RestoreStartPose() => Transform.LocalPosition = startPosition;
 }

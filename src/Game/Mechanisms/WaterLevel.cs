@@ -1,10 +1,5 @@
 using System.Collections;
-using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
-using Undertow.Platform.Audio;
-using Undertow.Platform.Runtime;
-using Undertow.Platform.Scenes;
 
 namespace Undertow.Game.Mechanisms;
 
@@ -16,34 +11,10 @@ namespace Undertow.Game.Mechanisms;
 /// while a hold-to-use plate is held, and halts where it stands when the hold ends. A saved altered
 /// state is shown at load by moving there, with its sound, over <see cref="moveTime"/>.
 /// </summary>
-public sealed class WaterLevel : Behaviour, IShownMechanism
+public sealed class WaterLevel : TwoPositionMechanism
 {
-    public const float InsanityPerToggle = 10f;
-
-    /// <summary>Part of the mechanism key; -1 keeps no state.</summary>
-    public int ID = MechanismKeys.Unsaved;
-
-    /// <summary>Offset of the altered position from the start, in local units.</summary>
-    public Vector3 alteredOffset;
-
-    /// <summary>Seconds every move takes, however far it has to go.</summary>
-    public float moveTime = 1f;
-
     /// <summary>Half-interactions that together make the water act.</summary>
     public int requiredInteractCount = 2;
-
-    /// <summary>Played as a move towards the altered position begins (and towards the start when <see cref="clipUnaltered"/> is not set).</summary>
-    public AudioClip? clipAltered;
-    public AudioClip? clipUnaltered;
-
-    /// <summary>The local position at start.</summary>
-    internal Vector3 startPos;
-
-    internal Routine? move;
-    internal AudioSource? audioSource;
-
-    /// <summary>The position the water is at or moving to.</summary>
-    public bool InAlteredPosition { get; private set; }
 
     /// <summary>Half-interactions counted since the water last acted on them.</summary>
     public int InteractCount { get; private set; }
@@ -51,32 +22,14 @@ public sealed class WaterLevel : Behaviour, IShownMechanism
     /// <summary>Set while a hold-to-use plate is held: every arrival starts the next leg.</summary>
     public bool Repeat { get; private set; }
 
-    /// <summary>True while a move is under way.</summary>
-    public bool Moving => move is { IsFinished: false };
-
-    /// <summary>The mechanism key, built afresh on every read.</summary>
-    public string RefName => MechanismKeys.Water(Engine, ID);
-
-    /// <summary>True when the water keeps state and its key holds 1.</summary>
-    public bool Completed => MechanismKeys.IsAltered(Engine, ID, RefName);
+    public override string RefName => MechanismKeys.Water(Engine, ID);
 
     protected override void Start()
     {
-        startPos = Transform.LocalPosition;
-        audioSource = GetComponent<AudioSource>();
+        TakeStart();
         // Unlike a gate, the water is seen and heard rising to where the player left it.
         if (Completed) DoAlter();
     }
-
-    /// <summary>The handler of "Interact": toggles the water, +10.</summary>
-    public void Interact()
-    {
-        Alter();
-        GameManager.AlterInsanityIfPresent(Engine, InsanityPerToggle);
-    }
-
-    /// <summary>The handler of "Use": as "Interact".</summary>
-    public void Use() => Interact();
 
     /// <summary>The handler of "HalfInteract": counts one, and acts once the count is complete.</summary>
     public void HalfInteract()
@@ -105,34 +58,23 @@ public sealed class WaterLevel : Behaviour, IShownMechanism
     }
 
     /// <summary>Toggle and record the new state under the mechanism key.</summary>
-    public void Alter()
+    public override void Alter()
     {
         DoAlter();
-        if (ID != MechanismKeys.Unsaved) Engine.Prefs.SetInt(RefName, InAlteredPosition ? 1 : 0);
+        Record();
     }
 
     /// <summary>Toggle without recording: flip the state, start the move from where the water stands, sound.</summary>
     public void DoAlter()
     {
         InAlteredPosition = !InAlteredPosition;
-        if (move != null) StopRoutine(move);
-        var started = StartRoutine(Move());
-        if (!started.IsFinished) move = started;
-        if (audioSource == null) return;
-        if (!InAlteredPosition && clipUnaltered != null) audioSource.PlayOneShot(clipUnaltered);
-        else if (clipAltered != null) audioSource.PlayOneShot(clipAltered);
+        StartMove();
+        PlayMoveSound();
     }
 
-    IEnumerator Move()
+    // While a plate is held, every arrival is the next toggle.
+    private protected override IEnumerator Arrived(bool waited)
     {
-        var glide = LocalGlide.To(Transform, InAlteredPosition ? startPos + alteredOffset : startPos, moveTime, Engine.Time);
-        bool waited = false;
-        while (glide.MoveNext())
-        {
-            waited = true;
-            yield return null;
-        }
-        move = null;
         if (!Repeat) yield break;
         // A move without duration arrives in the step that started it: the next leg waits a frame,
         // or a held plate would toggle the water without end inside one call.
