@@ -71,7 +71,7 @@ public class ShippedPuzzleTests
         PlaceAt(game, new Vector3(-3, 3.05f, 20.0f));
         Assert.True(WalkNorth(game, 1.5) < 20.5f, "the grate blocks the exit door");
 
-        StandAndLookAt(game, new Vector3(-0.9f, 0.05f, 16.1f), new Vector3(-0.9f, 1.0f, 17.2f));
+        StandAndLookAt(game, new Vector3(-10.5f, 0.05f, 34.1f), new Vector3(-10.5f, 1.0f, 35.2f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(Altered(game, "Balcony Grate"), "one quarter turn points the handle at the marker");
