@@ -30,7 +30,7 @@ public class LevelCardTests
     }
 
     static LevelCard Card(GameHost game) => game.Host.Get<LevelCard>("HUD");
-    static string Text(GameHost game, string name) => game.Host.Find("Card")!.Transform.Find(name)!.SceneObject.GetComponent<Label>()!.Text;
+    static string Text(GameHost game, string name) => game.Host.Find("Level Card")!.Transform.Find(name)!.SceneObject.GetComponent<Label>()!.Text;
 
     [Fact]
     public void Arriving_shows_the_name_the_journey_s_step_and_the_hint_for_about_two_seconds()
@@ -42,7 +42,7 @@ public class LevelCardTests
         Assert.Equal("THE CISTERN", Text(game, "Title"));
         Assert.Equal("2 / 3", Text(game, "Step"));
         Assert.Equal("Two valves hold the grates", Text(game, "Hint"));
-        Assert.Equal(1f, game.Host.Get<CanvasGroup>("Card").Alpha);
+        Assert.Equal(1f, game.Host.Get<CanvasGroup>("Level Card").Alpha);
 
         game.Host.StepSeconds(2.5);
         Assert.False(Card(game).Showing, "gone by three seconds in");
