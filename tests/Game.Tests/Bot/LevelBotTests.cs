@@ -63,7 +63,7 @@ public class LevelBotTests
 
     [Theory]
     [InlineData("Level 1", """{ "push": "Pool/Floating Crate", "to": "Pool/Edge Marker Near", "within": 2.5 }, { "use": "Puzzle/Valve/Wheel", "until": { "moved": "Puzzle/Balcony Grate", "by": 1 } }, { "walk": "Ladder/Ladder Volume", "within": 0.4 }""")]
-    [InlineData("Level 2", """{ "look": "Puzzle/Valve West/Marker" }, { "use": "Puzzle/Valve West/Wheel", "with": "ring", "times": 2 }, { "wait": { "moved": "Puzzle/Grate Inner", "by": 2 } }, { "hold": "Puzzle/Valve East/Wheel", "until": { "moved": "Puzzle/Grate Outer", "by": 1 } }""")]
+    [InlineData("Level 2", """{ "walk": "Puzzle/Valve West/Marker", "within": 1.5 }, { "look": "Puzzle/Valve West/Marker" }, { "use": "Puzzle/Valve West/Wheel", "with": "ring", "times": 2 }, { "wait": { "moved": "Puzzle/Grate Inner", "by": 2 } }, { "hold": "Puzzle/Valve East/Wheel", "until": { "moved": "Puzzle/Grate Outer", "by": 1 } }""")]
     [InlineData("Level 4", """{ "stand": "Puzzle/Plate", "seconds": 1 }, { "use": "Puzzle/Lever/Handle", "with": "ring", "until": { "active": "Puzzle/Lever/Lamp" } }""")]
     public void Every_kind_of_goal_is_played_through_the_controls(string level, string goals)
     {
