@@ -19,8 +19,7 @@ static class BotCommand
         {
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
-            bot = HeadlessBot.Play(session.Headless!, level);
-            return Report(bot);
+            return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level)));
         }
         var window = new WindowHostOptions
         {
@@ -31,7 +30,7 @@ static class BotCommand
                 return new Driver(bot);
             },
         };
-        WindowHost.Run(run, window);
+        if (WindowHost.Run(run, window) != 0 && bot == null) return 1;
         if (bot == null) throw new OptionsException("The bot did not start.");
         return Report(bot);
     }

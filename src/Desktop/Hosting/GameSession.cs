@@ -1,3 +1,4 @@
+using Undertow.Desktop.Rendering;
 using Undertow.Game;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
@@ -15,12 +16,13 @@ public sealed class GameSession : IDisposable
     /// <summary>Make a session with the game and content installed.</summary>
     /// <exception cref="OptionsException">An option cannot be used (log or preference file, quality, scene).</exception>
     /// <exception cref="ContentException">The content folder is missing or wrong.</exception>
-    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop)
+    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop, string crashFolder)
     {
         Log = log;
         Engine = engine;
         Headless = headless;
         Loop = loop;
+        CrashFolder = crashFolder;
     }
 
     public Log Log { get; }
@@ -31,6 +33,12 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
+
+    /// <summary>Where a crash report goes: beside the log file, else in the game's own folder (where its preferences live).</summary>
+    public string CrashFolder { get; }
+
+    /// <summary>The OpenGL strings, once the window has opened; they go into a crash report.</summary>
+    public GlStrings? Graphics { get; set; }
 
     public static GameSession Create(ProgramOptions options)
     {
@@ -52,6 +60,7 @@ public sealed class GameSession : IDisposable
             }
         }
         var prefs = OpenPrefs(options, log);
+        string crashFolder = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? PreferenceStore.DefaultPath()))!;
         GameSession session;
         try
         {
@@ -65,14 +74,14 @@ public sealed class GameSession : IDisposable
                     RethrowExceptions = false,
                     Platform = GameSetup.Options(options.ContentRoot),
                 });
-                session = new GameSession(log, host.Engine, host, host.Loop);
+                session = new GameSession(log, host.Engine, host, host.Loop, crashFolder);
             }
             else
             {
                 // The computer's time, read by the loop once before each frame.
                 var clock = new ManualWallClock(DateTime.Now);
                 var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, WallClock = clock, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
-                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: true));
+                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: true), crashFolder);
             }
         }
         catch (SceneLoadException ex)
@@ -104,6 +113,24 @@ public sealed class GameSession : IDisposable
         if (index < 0 || index >= names.Count)
             throw new OptionsException($"--quality needs one of {string.Join(", ", names)} (or 0–{names.Count - 1}), not \"{quality}\".");
         Engine.Rendering.QualityLevel = index;
+    }
+
+    /// <summary>
+    /// Run <paramref name="play"/>; an exception that escapes it ends the run with a crash report
+    /// (<see cref="CrashReport"/>), one line on standard error saying where it is, and exit code 1.
+    /// The refusals the program reports itself (options, content, graphics) pass through.
+    /// </summary>
+    public int Guard(Func<int> play)
+    {
+        try
+        {
+            return play();
+        }
+        catch (Exception ex) when (ex is not (OptionsException or ContentException or GraphicsUnavailableException))
+        {
+            Log.Error($"The game crashed: {ex.GetType().Name}: {ex.Message}");
+            return CrashReport.Report(CrashFolder, ex, new CrashDetails { Scene = Engine.ActiveScene.Name, Graphics = Graphics, Log = Log });
+        }
     }
 
     /// <summary>The scene to start: the one asked for, else the first scene of the content registry.</summary>

@@ -9,8 +9,8 @@ public sealed class OptionsException(string message) : Exception(message);
 public sealed record ProgramOptions
 {
     public const string Usage =
-        "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
-        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | " +
+        "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
+        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | undertow icons FOLDER | " +
         "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
@@ -18,9 +18,15 @@ public sealed record ProgramOptions
 
     public bool Validate { get; init; }
 
+    /// <summary>"undertow icons FOLDER": write the icon's image files there (the release archives' desktop icons).</summary>
+    public string? IconsFolder { get; init; }
+
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>--version: print the game's version and the commit it was built from.</summary>
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
@@ -46,6 +52,12 @@ public sealed record ProgramOptions
             if (args.Count > 1) throw new OptionsException($"validate takes no arguments, but got \"{args[1]}\".");
             return o with { Validate = true };
         }
+        if (args.Count > 0 && args[0] == "icons")
+        {
+            if (args.Count != 2 || string.IsNullOrWhiteSpace(args[1]) || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new OptionsException("icons takes one folder: undertow icons FOLDER.");
+            return o with { IconsFolder = args[1] };
+        }
         if (args.Count > 0 && args[0] == "bot")
         {
             o = o with { Bot = true };
@@ -63,6 +75,7 @@ public sealed record ProgramOptions
             o = a switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--scene" => o with { Scene = NonEmpty(a, Value()) },
@@ -72,6 +85,7 @@ public sealed record ProgramOptions
                 "--fixed-dt" => o with { FixedDeltaTime = Seconds(a, Value()) },
                 "--quality" => o with { Quality = NonEmpty(a, Value()) },
                 "validate" => throw new OptionsException("validate must come first and alone."),
+                "icons" => throw new OptionsException("icons must come first: undertow icons FOLDER."),
                 "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
                 _ => throw new OptionsException($"Unknown option \"{a}\"."),
             };

@@ -81,7 +81,10 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene));
+            WindowIcon.Set();
+            session.Graphics = GlStrings.Read();
+            session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
+            return session.Guard(() => Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene)));
         }
         finally
         {
@@ -121,6 +124,7 @@ public static class WindowHost
                 parts.Last = frame == frames;
                 loop.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
                 if (parts.FirstSceneFailed) return 1;
+                if (frame == 1) LogFirstFrame(session);
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();
                 if (parts.Last) break;
@@ -132,6 +136,13 @@ public static class WindowHost
             loop.Parts = HostLoop.NoParts.Instance;
             loop.Driver = null;
         }
+    }
+
+    /// <summary>How long the player waited for the first picture, from the process's start (start-up benches read it).</summary>
+    static void LogFirstFrame(GameSession session)
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        session.Log.Info($"First frame shown {ms:F0} ms after the process started.");
     }
 
     sealed class DriverInWindow(IWindowDriver driver) : IFrameDriver

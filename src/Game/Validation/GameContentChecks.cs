@@ -9,7 +9,7 @@ namespace Undertow.Game.Validation;
 public static class GameContentChecks
 {
     public static IReadOnlyList<IContentCheck> All { get; } = [
-        new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new MonsterSpawnClearanceCheck(), new WaterReflectionCheck(),
+        new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new MonsterSpawnClearanceCheck(), new MonsterSpawnArrivalCheck(), new WaterReflectionCheck(),
         new LevelsInJourneyCheck(), new LevelPortalsCheck(), new LevelSpawnPointsCheck(), new LevelRoutesCheck(),
     ];
 }

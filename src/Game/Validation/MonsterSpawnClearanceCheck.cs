@@ -10,8 +10,9 @@ namespace Undertow.Game.Validation;
 
 /// <summary>
 /// Content check of every level whose director can spawn a monster: no "MonsterSpawn" stands so
-/// close to a place where the player must stand (an interactable, a pressure plate, a numbered
-/// spawn point) that a monster coming there kills the player at once. The monster kills on contact
+/// close to a place where the player must stand (an interactable, a pressure plate) that a monster
+/// coming there kills the player at once (the spawn points the player arrives at are held farther
+/// off, by <see cref="MonsterSpawnArrivalCheck"/>). The monster kills on contact
 /// in every state, so a spawn inside its attack radius of a puzzle is a death with no warning and
 /// no escape; the check asks for the template's attack radius and a stride of room besides.
 /// </summary>
@@ -45,11 +46,8 @@ public sealed class MonsterSpawnClearanceCheck : IContentCheck
     static IEnumerable<SceneObject> PlacesThePlayerStands(BuiltScene scene) =>
         scene.ComponentsOf<Interactable>().Select(c => c.SceneObject)
             .Concat(scene.ComponentsOf<PressureButton>().Select(c => c.SceneObject))
-            .Concat(scene.Objects.Where(o => o.Name.StartsWith(SpawnPointPrefix, StringComparison.Ordinal)))
             .Where(o => o.ActiveInHierarchy)
             .Distinct();
-
-    static readonly string SpawnPointPrefix = SceneObjectNames.SpawnPointFormat[..SceneObjectNames.SpawnPointFormat.IndexOf('{')];
 
     static Vector3 Ground(Vector3 v) => new(v.X, 0, v.Z);
 }

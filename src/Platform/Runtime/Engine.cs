@@ -226,10 +226,16 @@ public sealed partial class Engine
         IsShutDown = true;
     }
 
-    /// <summary>Log a component's exception; in tests let it escape as well.</summary>
+    /// <summary>
+    /// Log a component's exception, and the game plays on; in tests let it escape as well. Memory or
+    /// stack running out always escapes: the process cannot be trusted to play on, and the program
+    /// ends with a crash report.
+    /// </summary>
     internal void ReportException(Exception ex, Component? where, string phase)
     {
         Log.Error($"{where?.ToString() ?? "engine"} threw in {phase}: {ex.GetType().Name}: {ex.Message}");
-        if (rethrow) ExceptionDispatchInfo.Capture(ex).Throw();
+        if (rethrow || IsFatal(ex)) ExceptionDispatchInfo.Capture(ex).Throw();
     }
+
+    static bool IsFatal(Exception ex) => ex is OutOfMemoryException or InsufficientExecutionStackException;
 }

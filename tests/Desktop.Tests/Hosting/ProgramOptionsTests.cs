@@ -36,6 +36,15 @@ public class ProgramOptionsTests
         Assert.Contains("--headless", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["validate", "--headless"])).Message);
     }
 
+    [Fact]
+    public void VersionAndIconsAreRead()
+    {
+        Assert.True(ProgramOptions.Parse(["--version"]).Version);
+        Assert.Equal("out/icons", ProgramOptions.Parse(["icons", "out/icons"]).IconsFolder);
+        Assert.Contains("FOLDER", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["icons"])).Message);
+        Assert.Contains("first", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--headless", "icons", "x"])).Message);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--frames", "-3", "--frames")]

@@ -27,14 +27,12 @@ public class LevelPaceTests
     }
 
     [Fact]
-    public void Walking_raises_the_meter_at_the_pace_of_the_level_s_director_and_the_first_level_is_slower_than_the_usual_pace()
+    public void A_second_of_walking_on_dry_ground_raises_the_meter_by_one_tick_of_the_director_s_pace()
     {
         using var game = new GameHost();
         game.Load("Level 1");
         game.Host.StepSeconds(1.05);
         var director = game.Director;
-        Assert.True(director.dryInsanityPerTick < GameManager.DefaultDryInsanityPerTick, "the monster should not come in the first level");
-        Assert.True(director.waterInsanityPerTick < GameManager.DefaultWaterInsanityPerTick, "nor while wading its pool");
 
         game.Player.Transform.Position = new Vector3(-4, 0.05f, 2);
         game.Player.Transform.Rotation = MathX.Euler(0, 90, 0);
@@ -44,30 +42,23 @@ public class LevelPaceTests
         game.Host.StepSeconds(1.5);
         game.Host.ReleaseKey(Undertow.Platform.Input.Key.W);
 
-        Assert.Equal(before + director.dryInsanityPerTick, director.Insanity, 3); // one tick
+        Assert.Equal(before + GameManager.DefaultDryInsanityPerTick, director.Insanity, 3); // one tick
     }
 
-    // The monster should come on a first pass in the third or fourth level: the first level walks
-    // slowest of all on dry ground (halls that are mostly water may wade slower), no level faster than the usual pace, and every way on eases the meter at least
-    // as much as the usual portal.
-    [Fact]
-    public void The_first_level_is_the_slowest_of_the_journey_and_every_way_on_eases_the_meter_at_least_as_much_as_usual()
+    // Every shipped level paces the meter at the game's own figures: +0.5 a second of walking on
+    // dry ground, +2 in water, and -15 at every portal. The settings stay for a designer to try.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_paces_the_meter_at_the_usual_figures(string level)
     {
-        var paces = new Dictionary<string, (float Dry, float Water)>();
-        foreach (var level in Journey.JourneyFixtures.ShippedLevels)
-        {
-            using var game = new GameHost();
-            game.Load(level);
-            game.Step();
-            var director = game.Director;
-            paces[level] = (director.dryInsanityPerTick, director.waterInsanityPerTick);
-            Assert.True(director.dryInsanityPerTick <= GameManager.DefaultDryInsanityPerTick && director.waterInsanityPerTick <= GameManager.DefaultWaterInsanityPerTick,
-                $"\"{level}\" walks faster than the usual pace");
-            var wayOn = Portals(game).Single(p => p.GoingForward);
-            Assert.True(wayOn.insanityRelief <= Portal.InsanityRelief, $"\"{level}\"'s way on eases the meter by only {-wayOn.insanityRelief}");
-        }
-        var first = paces[Journey.JourneyFixtures.ShippedLevels[0]];
-        Assert.All(paces.Values, p => Assert.True(first.Dry <= p.Dry, "the first level walks slowest on dry ground"));
+        using var game = new GameHost();
+        game.Load(level);
+        game.Step();
+        var director = game.Director;
+        Assert.Equal((GameManager.DefaultDryInsanityPerTick, GameManager.DefaultWaterInsanityPerTick),
+            (director.dryInsanityPerTick, director.waterInsanityPerTick));
+        Assert.All(Portals(game), p => Assert.True(p.insanityRelief == Portal.InsanityRelief,
+            $"\"{level}\"'s \"{p.SceneObject.Path}\" eases the meter by {-p.insanityRelief}, not {-Portal.InsanityRelief}"));
     }
 
     // Coming back a level, the player arrives beside its forward portal: turned away from that portal,

@@ -32,8 +32,8 @@ public class PortalTests
     }
 
     [Theory]
-    // The shipped levels' ways on ease the meter by 30 (a way back by the usual 15).
-    [InlineData(40f, 10f)]
+    // Every way on eases the meter by 15, never below 0.
+    [InlineData(40f, 25f)]
     [InlineData(5f, 0f)]
     public void A_forward_portal_moves_the_pointer_on_picks_the_entrance_eases_the_meter_and_fades_to_the_next_level(float before, float after)
     {

@@ -20,7 +20,6 @@ public class MonsterSpawnClearanceCheckTests
         """;
 
     const string Valve = """{ "name": "Valve", "transform": { "position": [10, 0, 0] }, "components": [ { "type": "Interactable" } ] }""";
-    const string Arrival = """{ "name": "SpawnPoint 1", "transform": { "position": [10, 0, 0] } }""";
 
     static List<string> Problems(TempContent content)
     {
@@ -29,15 +28,12 @@ public class MonsterSpawnClearanceCheckTests
     }
 
     [Theory]
-    [InlineData("valve", 14.5f, true)]   // 4.5 m: inside attack radius 3 + 2
-    [InlineData("valve", 15.5f, false)]  // 5.5 m: clear
-    [InlineData("valve", 8, true)]
-    [InlineData("arrival", 11, true)]
-    [InlineData("arrival", 20, false)]
-    public void A_monster_spawn_within_its_attack_radius_and_a_margin_of_where_the_player_stands_is_reported(string place, float spawnX, bool reported)
+    [InlineData(14.5f, true)]   // 4.5 m: inside attack radius 3 + 2
+    [InlineData(15.5f, false)]  // 5.5 m: clear
+    [InlineData(8, true)]
+    public void A_monster_spawn_within_its_attack_radius_and_a_margin_of_where_the_player_stands_is_reported(float spawnX, bool reported)
     {
-        string json = place == "valve" ? Valve : Arrival;
-        using var content = new TempContent().Scene("Level", Level(json, spawnX));
+        using var content = new TempContent().Scene("Level", Level(Valve, spawnX));
         var problems = Problems(content);
         Assert.True(reported == (problems.Count == 1), string.Join("\n", problems));
         if (reported) Assert.Contains("\"Monster Spawn\" (MonsterSpawn) stands", problems[0]);

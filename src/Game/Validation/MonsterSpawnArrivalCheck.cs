@@ -1,0 +1,95 @@
+using System.Numerics;
+using Undertow.Game.Core;
+using Undertow.Game.Journey;
+using Undertow.Platform.Navigation;
+using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
+
+namespace Undertow.Game.Validation;
+
+/// <summary>
+/// Content check of every level whose director can spawn a monster: every "MonsterSpawn" stands
+/// farther than the monster's wake radius and <see cref="Margin"/> from "SpawnPoint 0" and
+/// "SpawnPoint 1", measured along the monster's walkable surface, and out of the sight of a player
+/// standing at either. A player who arrives with a full meter (coming back, continuing, starting
+/// over) then meets a sleeping monster far off, and has the time to notice it and get away,
+/// rather than waking it on arrival or dying before seeing it.
+/// </summary>
+public sealed class MonsterSpawnArrivalCheck : IContentCheck
+{
+    /// <summary>Walk beyond the wake radius, in metres: a second and a half of the player's walk.</summary>
+    public const float Margin = 6f;
+
+    /// <summary>A standing player's eye above its feet, when the level's player has no camera to measure.</summary>
+    const float DefaultEyeHeight = 1.7f;
+
+    static readonly int[] Arrivals = [SpawnPoints.Entrance, SpawnPoints.ExitSide];
+
+    readonly List<Vector3> path = new();
+
+    public IEnumerable<string> Check(ContentSnapshot content)
+    {
+        foreach (var scene in content.Scenes)
+        {
+            var director = scene.ComponentsOf<GameManager>().FirstOrDefault(d => d.monsterTemplate != null);
+            if (director == null) continue;
+            content.Templates.TryGetValue(director.monsterTemplate!.Name, out var template);
+            float wake = (template?.GetComponent<Monster.Monster>() ?? new Monster.Monster()).radiusAwake;
+            var body = template?.GetComponent<NavMeshAgent>()?.Settings ?? new NavAgentSettings();
+            float keep = wake + Margin;
+
+            var spawns = scene.Objects.Where(o => o.ActiveInHierarchy && o.Tag == Tags.MonsterSpawn).ToList();
+            if (spawns.Count == 0) continue;
+            var grid = NavGrid.Bake(body, SceneObstacles.Of(scene.Objects));
+            var sight = new SceneSight(scene.Objects, o => o.Tag == Tags.Monster || o.Tag == Tags.Player);
+            float eye = EyeHeight(scene);
+
+            foreach (int number in Arrivals)
+            {
+                var arrival = scene.Find(string.Format(SceneObjectNames.SpawnPointFormat, number));
+                if (arrival == null) continue;
+                var at = arrival.Transform.Position;
+                foreach (var spawn in spawns)
+                {
+                    var from = spawn.Transform.Position;
+                    float walk = WalkDistance(grid, from, at);
+                    if (walk <= keep)
+                        yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) is a {walk:0.0} m walk from \"{arrival.Name}\"; "
+                            + $"a player arriving with a full meter wakes the monster there at once (keep it farther than {keep:0.#} m: its wake radius {wake:0.#} m and {Margin:0} m).";
+                    if (Sees(sight, at + new Vector3(0, eye, 0), from, body.Height))
+                        yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) is in plain sight of a player standing at \"{arrival.Name}\"; "
+                            + "put a wall, a pillar or a corner between them.";
+                }
+            }
+        }
+    }
+
+    // The monster's walk from its spawn to the player's arrival; where the surface does not reach the
+    // arrival (a balcony, a ladder's top), the walk to the nearest point it reaches and the straight
+    // distance on from there, since the kill is measured in a straight line.
+    float WalkDistance(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        var status = grid.FindPath(from, to, path);
+        if (status == NavPathStatus.None || path.Count == 0) return Vector3.Distance(from, to);
+        float length = 0;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        return length + Vector3.Distance(path[^1], to);
+    }
+
+    // Whether an eye at `eye` sees any of the monster's feet, middle or head standing at `feet`.
+    static bool Sees(SceneSight sight, Vector3 eye, Vector3 feet, float height)
+    {
+        foreach (float share in SightHeights)
+            if (sight.IsClear(eye, feet + new Vector3(0, height * share, 0))) return true;
+        return false;
+    }
+
+    static readonly float[] SightHeights = [0.15f, 0.5f, 0.9f];
+
+    static float EyeHeight(BuiltScene scene)
+    {
+        var player = scene.Objects.FirstOrDefault(o => o.Name == SceneObjectNames.Player && o.Tag == Tags.Player);
+        var camera = player?.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(o => o.Tag == Tags.MainCamera);
+        return camera != null ? camera.Transform.Position.Y - player!.Transform.Position.Y : DefaultEyeHeight;
+    }
+}
