@@ -16,20 +16,9 @@ public sealed class RouteWiringCheck : IContentCheck
 {
     public IEnumerable<string> Check(ContentSnapshot content)
     {
-        if (content.Root == null) yield break;
-        foreach (var level in GameLevels.Of(content))
-        {
-            Route route;
-            try
-            {
-                route = RouteFile.Load(content.Root, level.Name);
-            }
-            catch (RouteException)
-            {
-                continue;
-            }
-            foreach (var line in Check(level, route)) yield return line;
-        }
+        foreach (var (level, route, _) in GameLevels.WithRoutes(content))
+            if (route != null)
+                foreach (var line in Check(level, route)) yield return line;
     }
 
     static IEnumerable<string> Check(BuiltScene level, Route route)

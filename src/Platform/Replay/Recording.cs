@@ -62,6 +62,15 @@ public sealed class Recording
         }
     }
 
+    /// <summary>The same records behind another header (what-if replays: other preferences, another seed).</summary>
+    public byte[] WithHeader(RecordingHeader header)
+    {
+        var w = new ReplayWriter();
+        RecordingFile.WriteHeader(w, header);
+        w.Bytes(Bytes.AsSpan(BodyStart));
+        return w.ToArray();
+    }
+
     /// <summary>The recorded frames, in order, up to the end or to where the file is cut off or damaged.</summary>
     public IEnumerable<RecordedFrame> Frames()
     {

@@ -11,9 +11,11 @@ static class ReplayRig
     public const string Content = "content";
 
     /// <summary>Record what <paramref name="play"/> does on a game host that starts on <paramref name="scene"/>.</summary>
-    public static byte[] Record(string scene, Action<HeadlessHost> play, int seed = 7, double frameTime = 1.0 / 60.0)
+    /// <param name="before">What the run starts from (preferences set before the recording's header is taken).</param>
+    public static byte[] Record(string scene, Action<HeadlessHost> play, int seed = 7, double frameTime = 1.0 / 60.0, Action<HeadlessHost>? before = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = seed, FixedDeltaTime = frameTime, Platform = GameSetup.Options(null) });
+        before?.Invoke(host);
         var output = new MemoryStream();
         var header = Recorder.HeaderFor(host.Engine, Version, Content, seed, scene, "headless");
         using var recorder = new Recorder(output, host.Engine, header, new GameStateDigest(host.Engine));
@@ -41,5 +43,12 @@ static class ReplayRig
         host.Loop.AddObserver(replayer);
         for (int i = 0; i < maxFrames && !replayer.IsOver; i++) host.Step();
         return replayer;
+    }
+
+    /// <summary>The recording <paramref name="bytes"/> started from other preferences.</summary>
+    public static byte[] WithPreferences(byte[] bytes, byte[] preferences)
+    {
+        var recording = Recording.FromBytes(bytes);
+        return recording.WithHeader(recording.Header with { Preferences = preferences });
     }
 }

@@ -1,4 +1,5 @@
 using Undertow.Game.Bot;
+using Undertow.Game.Core;
 using Undertow.Platform.Input;
 using Undertow.Platform.Replay;
 using static Undertow.Game.Tests.Replay.ReplayRig;
@@ -20,5 +21,28 @@ public class ReplayTests
         Assert.Equal(ReplayOutcome.Same, replay.Outcome);
         Assert.Null(replay.Difference);
         Assert.True(replay.Frames > 3000, $"{replay.Frames} frames");
+    }
+
+    [Fact]
+    public void A_hunt_replays_with_the_monster_in_the_same_state_and_place_and_a_changed_meter_at_the_start_is_caught()
+    {
+        Undertow.Game.Monster.Monster? monster = null;
+        var bytes = Record("Level 1", host =>
+        {
+            host.StepSeconds(8);
+            monster = host.Engine.Singletons.Get<Undertow.Game.Monster.Monster>();
+        }, before: host => host.Prefs.SetFloat(PreferenceKeys.Insanity, 100));
+        Assert.NotNull(monster);
+
+        Assert.Equal(ReplayOutcome.Same, ReplayRig.Replay(bytes).Outcome);
+
+        // The same frames from a meter at 90: the director draws no spawn point, so the random sequence parts first.
+        var recording = Recording.FromBytes(bytes);
+        var store = recording.Header.OpenPreferences();
+        store.SetFloat(PreferenceKeys.Insanity, 90);
+        var changed = ReplayRig.WithPreferences(bytes, store.ToBytes());
+        var replay = ReplayRig.Replay(changed);
+        Assert.Equal(ReplayOutcome.Differs, replay.Outcome);
+        Assert.StartsWith("The replay differs at frame 1: \"Random\" is ", replay.Difference);
     }
 }
