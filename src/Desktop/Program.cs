@@ -30,6 +30,7 @@ public static class Program
             }
             if (options.Validate) return ValidateCommand.Run();
             if (options.Bot) return BotCommand.Run(options);
+            if (options.ReplayPath != null) return ReplayCommand.Run(options);
             return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
         }
         catch (OptionsException ex)

@@ -19,6 +19,7 @@ static class BotCommand
         {
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
+            session.StartRecordings(run, JourneyBot.StartScene, "bot", rolling: false);
             return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level)));
         }
         var window = new WindowHostOptions
@@ -27,7 +28,7 @@ static class BotCommand
             {
                 CheckLevel(session, level);
                 bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine));
-                return new Driver(bot);
+                return bot;
             },
         };
         if (WindowHost.Run(run, window) != 0 && bot == null) return 1;
@@ -48,11 +49,5 @@ static class BotCommand
             foreach (var line in bot.Report()) Console.WriteLine($"bot: {line}");
             return bot.AllFinished ? 0 : 1;
         }
-    }
-
-    sealed class Driver(JourneyBot bot) : IWindowDriver
-    {
-        public void BeforeFrame() => bot.BeforeFrame();
-        public bool IsOver => bot.IsOver;
     }
 }

@@ -15,6 +15,7 @@ static class HeadlessRun
     {
         var host = session.Headless!;
         string scene = session.ResolveStartScene(options.Scene);
+        session.StartRecordings(options, scene, "headless", rolling: false);
         int failedLoads = 0;
         session.Engine.SceneLoadFailed += _ => failedLoads++;
         host.LoadScene(scene);

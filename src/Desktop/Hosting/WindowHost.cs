@@ -4,6 +4,7 @@ using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
 using Undertow.Desktop.Rendering;
 using Undertow.Desktop.Ui;
+using Undertow.Platform.Replay;
 using Undertow.Platform.Runtime;
 
 namespace Undertow.Desktop.Hosting;
@@ -26,7 +27,13 @@ public sealed class WindowHostOptions
     /// Plays in place of the person at the window (the bot): made once the engine exists, asked
     /// before every frame; the keyboard and mouse are then not read, and the run ends when it is over.
     /// </summary>
-    public Func<GameSession, IWindowDriver>? Driver { get; init; }
+    public Func<GameSession, IFrameDriver>? Driver { get; init; }
+
+    /// <summary>
+    /// The recording this window replays: the session starts from its seed, wall clock and
+    /// preferences, nothing is recorded, and the cursor stays free for the person watching.
+    /// </summary>
+    public RecordingHeader? Replaying { get; init; }
 
     /// <summary>
     /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
@@ -35,13 +42,13 @@ public sealed class WindowHostOptions
     public Func<Platform.Runtime.Engine, IDisposable?>? Opened { get; init; }
 }
 
-/// <summary>What plays the game in a window instead of its user.</summary>
-public interface IWindowDriver
+/// <summary>What plays the game in a window instead of its user, writing only its input.</summary>
+public interface IWindowDriver : IFrameDriver
 {
     /// <summary>Write this frame's input into the engine's feed.</summary>
     void BeforeFrame();
 
-    bool IsOver { get; }
+    void IFrameDriver.BeforeFrame(ref FrameTime time) => BeforeFrame();
 }
 
 /// <summary>
@@ -61,7 +68,7 @@ public static class WindowHost
         // preferences), the shader variants' table, the icon and the code warm-up's engine are made on
         // other threads while the window opens. Shader variants compile in the frames behind the
         // splash and the fades (ShaderWarming), not before.
-        var making = Task.Run(() => GameSession.Create(options));
+        var making = Task.Run(() => GameSession.Create(options, window.Replaying));
         var variants = new ShaderVariantTable();
         using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
         var icon = WindowIcon.MakeAsync();
@@ -80,6 +87,8 @@ public static class WindowHost
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
             var engine = session.Engine;
             string scene = session.ResolveStartScene(options.Scene);
+            if (window.Replaying == null)
+                session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
             // The start scene's resources are made while the renderer and the sound device open.
             var warming = engine.WarmScene(scene);
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -119,7 +128,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var loop = session.Loop;
         loop.Parts = parts;
-        if (window.Driver?.Invoke(session) is { } driver) loop.Driver = new DriverInWindow(driver);
+        loop.Driver = window.Driver?.Invoke(session);
         try
         {
             for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && !loop.DriverIsOver; frame++)
@@ -147,11 +156,5 @@ public static class WindowHost
     {
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         session.Log.Info($"First frame shown {ms:F0} ms after the process started.");
-    }
-
-    sealed class DriverInWindow(IWindowDriver driver) : IFrameDriver
-    {
-        public void BeforeFrame(ref FrameTime time) => driver.BeforeFrame();
-        public bool IsOver => driver.IsOver;
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class LevelBot
     readonly BotEyes eyes;
     readonly BotControls controls;
     readonly BotWalker walker;
+    readonly IBotPaths paths;
     readonly Dictionary<string, Vector3> startPositions = new(StringComparer.Ordinal);
     readonly double startedAt;
     readonly Scene scene;
@@ -37,13 +38,14 @@ public sealed partial class LevelBot
         this.engine = engine;
         this.eyes = eyes;
         this.controls = controls;
+        this.paths = paths;
         walker = new BotWalker(eyes, controls, paths);
         Run = new LevelRun(route);
         startedAt = engine.Time.Time;
         scene = engine.ActiveScene;
         eyes.Forget();
         foreach (var (_, _, path) in route.NamedObjects())
-            if (eyes.Find(path) is { } o) startPositions.TryAdd(path, o.Transform.Position);
+            if (eyes.Find(path) is { } o) startPositions.TryAdd(path, eyes.BuiltPosition(o));
         lastYaw = eyes.Yaw;
         lastPitch = eyes.Pitch;
     }
@@ -111,7 +113,7 @@ public sealed partial class LevelBot
     IEnumerable<object?> Steps(RouteGoal goal)
     {
         failure = null;
-        return goal.Kind switch
+        var steps = goal.Kind switch
         {
             GoalKind.Walk => Walk(goal),
             GoalKind.Look => Look(goal),
@@ -123,6 +125,7 @@ public sealed partial class LevelBot
             GoalKind.Climb => Climb(goal),
             _ => Portal(goal),
         };
+        return goal.Kind is GoalKind.Use or GoalKind.Hold or GoalKind.Stand ? UnlessDone(goal, steps) : steps;
     }
 
     /// <summary>The object <paramref name="path"/> names, or null with the failure set.</summary>
