@@ -11,7 +11,7 @@ public sealed record ProgramOptions
     public const string Usage =
         "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
         "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | " +
-        "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
+        "undertow bot [--scene LEVEL] [--headless] [--hunted] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
@@ -20,6 +20,9 @@ public sealed record ProgramOptions
 
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>"undertow bot --hunted": every level entered with the meter full and the monster awake.</summary>
+    public bool Hunted { get; init; }
     public bool Help { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -64,6 +67,7 @@ public sealed record ProgramOptions
             {
                 "--help" or "-h" => o with { Help = true },
                 "--headless" => o with { Headless = true },
+                "--hunted" => o with { Hunted = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--scene" => o with { Scene = NonEmpty(a, Value()) },
                 "--prefs" => o with { PrefsPath = NonEmpty(a, Value()) },
@@ -78,6 +82,8 @@ public sealed record ProgramOptions
         }
         if (o.Bot && (o.Frames != null || o.ScreenshotPath != null))
             throw new OptionsException("bot plays until the levels are done: it takes neither --frames nor --screenshot.");
+        if (o.Hunted && !o.Bot)
+            throw new OptionsException("--hunted is for the bot: undertow bot --hunted.");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
