@@ -143,6 +143,18 @@ public sealed class BotEyes : IDisposable
 
     readonly List<RaycastHit> sightHits = new();
 
+    /// <summary>Heights above the monster's feet at which a player catches sight of it: its legs, chest and head.</summary>
+    static readonly float[] MonsterHeights = [0.5f, 1.3f, 2.1f];
+
+    /// <summary>True when any of the monster's legs, chest or head shows on the screen (<see cref="InView"/>).</summary>
+    public bool MonsterShows(SceneObject monster)
+    {
+        var feet = monster.Transform.Position;
+        foreach (float height in MonsterHeights)
+            if (InView(monster, feet + new Vector3(0, height, 0))) return true;
+        return false;
+    }
+
     /// <summary>The centre on the screen of the active widget <paramref name="name"/>, or null when it is not shown.</summary>
     public Vector2? WidgetCentre(string name)
     {

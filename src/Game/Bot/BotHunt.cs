@@ -1,8 +1,6 @@
-using System.Numerics;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Runtime;
-using Undertow.Platform.Scenes;
 using MonsterComponent = Undertow.Game.Monster.Monster;
 
 namespace Undertow.Game.Bot;
@@ -17,9 +15,6 @@ namespace Undertow.Game.Bot;
 /// </summary>
 public sealed class BotHunt(Engine engine, BotEyes eyes)
 {
-    /// <summary>Heights above the monster's feet at which the player may catch sight of it: its legs, chest and head.</summary>
-    static readonly float[] SightHeights = [0.5f, 1.3f, 2.1f];
-
     /// <summary>The level has just loaded: fill its meter, so its director spawns the monster.</summary>
     public void Arrive()
     {
@@ -33,14 +28,6 @@ public sealed class BotHunt(Engine engine, BotEyes eyes)
         var monster = MonsterComponent.Of(engine);
         if (!monster.IsLive() || !monster!.SceneObject.ActiveInHierarchy) return;
         if (monster.CurrentState == MonsterState.ASLEEP) monster.DoWakeUp();
-        if (Shows(monster.SceneObject)) run.MonsterInViewSeconds += engine.Time.DeltaTime;
-    }
-
-    bool Shows(SceneObject monster)
-    {
-        var feet = monster.Transform.Position;
-        foreach (float height in SightHeights)
-            if (eyes.InView(monster, feet + new Vector3(0, height, 0))) return true;
-        return false;
+        if (eyes.MonsterShows(monster.SceneObject)) run.MonsterInViewSeconds += engine.Time.DeltaTime;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Platform.Scenes;
 using MonsterComponent = Undertow.Game.Monster.Monster;
 
 namespace Undertow.Game.Bot;
@@ -22,8 +21,6 @@ public sealed partial class LevelBot
     /// <summary>How far the bot runs, and for how long at most before it looks again.</summary>
     const float DodgeRun = 7f;
     const double DodgeSeconds = 1.2;
-
-    static readonly float[] SightHeights = [0.5f, 1.3f, 2.1f];
 
     readonly List<Vector3> fleeCorners = new();
     Vector3 dodgeTo;
@@ -59,10 +56,7 @@ public sealed partial class LevelBot
         monsterAt = monster.Transform.Position;
         float distance = BotWalker.Flat(monsterAt - feet);
         if (distance < HearDistance) return true;
-        if (distance >= DodgeDistance) return false;
-        foreach (float h in SightHeights)
-            if (eyes.InView(monster.SceneObject, monsterAt + new Vector3(0, h, 0))) return true;
-        return false;
+        return distance < DodgeDistance && eyes.MonsterShows(monster.SceneObject);
     }
 
     // Of the points a run away in eight directions, the one whose walk ends farthest from the monster.
