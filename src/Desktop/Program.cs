@@ -1,5 +1,7 @@
 using Undertow.Desktop.Hosting;
 using Undertow.Desktop.Rendering;
+using Undertow.Game.Core;
+using Undertow.Platform.Storage;
 
 namespace Undertow.Desktop;
 
@@ -16,8 +18,19 @@ public static class Program
                 Console.WriteLine(ProgramOptions.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                Console.WriteLine($"undertow {GameVersion.Version} (commit {GameVersion.Commit})");
+                return 0;
+            }
+            if (options.IconsFolder != null)
+            {
+                foreach (var file in WindowIcon.WriteFiles(options.IconsFolder)) Console.WriteLine(file);
+                return 0;
+            }
             if (options.Validate) return ValidateCommand.Run();
             if (options.Bot) return BotCommand.Run(options);
+            if (options.ReplayPath != null) return ReplayCommand.Run(options);
             return options.Headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
         }
         catch (OptionsException ex)
@@ -31,6 +44,11 @@ public static class Program
         catch (GraphicsUnavailableException ex)
         {
             return Fail(ex.Message, 3);
+        }
+        catch (Exception ex)
+        {
+            // Outside a run (its session reports its own crashes with the log and the scene).
+            return CrashReport.Report(Path.GetDirectoryName(PreferenceStore.DefaultPath())!, ex, new CrashDetails());
         }
     }
 

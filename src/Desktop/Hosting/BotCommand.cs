@@ -20,8 +20,8 @@ static class BotCommand
         {
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
-            bot = HeadlessBot.Play(session.Headless!, level, hunted: options.Hunted);
-            return Report(bot);
+            session.StartRecordings(run, JourneyBot.StartScene, "bot", rolling: false);
+            return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level, hunted: options.Hunted)));
         }
         var window = new WindowHostOptions
         {
@@ -29,10 +29,10 @@ static class BotCommand
             {
                 CheckLevel(session, level);
                 bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine), options.Hunted);
-                return new Driver(bot);
+                return bot;
             },
         };
-        WindowHost.Run(run, window);
+        if (WindowHost.Run(run, window) != 0 && bot == null) return 1;
         if (bot == null) throw new OptionsException("The bot did not start.");
         return Report(bot);
     }
@@ -50,11 +50,5 @@ static class BotCommand
             foreach (var line in bot.Report()) Console.WriteLine($"bot: {line}");
             return bot.AllFinished ? 0 : 1;
         }
-    }
-
-    sealed class Driver(JourneyBot bot) : IWindowDriver
-    {
-        public void BeforeFrame() => bot.BeforeFrame();
-        public bool IsOver => bot.IsOver;
     }
 }

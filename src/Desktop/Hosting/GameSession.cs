@@ -1,5 +1,9 @@
+using Undertow.Desktop.Rendering;
 using Undertow.Game;
+using Undertow.Game.Core;
+using Undertow.Game.Replay;
 using Undertow.Platform.Diagnostics;
+using Undertow.Platform.Replay;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Storage;
@@ -15,13 +19,23 @@ public sealed class GameSession : IDisposable
     /// <summary>Make a session with the game and content installed.</summary>
     /// <exception cref="OptionsException">An option cannot be used (log or preference file, quality, scene).</exception>
     /// <exception cref="ContentException">The content folder is missing or wrong.</exception>
-    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop)
+    GameSession(Log log, Engine engine, HeadlessHost? headless, HostLoop loop, int randomSeed, string crashFolder)
     {
         Log = log;
         Engine = engine;
         Headless = headless;
         Loop = loop;
+        RandomSeed = randomSeed;
+        CrashFolder = crashFolder;
     }
+
+    readonly List<Recorder> recorders = new();
+
+    /// <summary>The file the running game records into (the rolling one, else --record's), for a crash report to keep beside itself; null when none.</summary>
+    public static string? CurrentRecordingPath { get; private set; }
+
+    /// <summary>The seed the engine's random generator started from.</summary>
+    public int RandomSeed { get; }
 
     public Log Log { get; }
     public Engine Engine { get; }
@@ -32,7 +46,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
 
-    public static GameSession Create(ProgramOptions options)
+    /// <summary>Where a crash report goes: beside the log file, else in the game's own folder (where its preferences live).</summary>
+    public string CrashFolder { get; }
+
+    /// <summary>The OpenGL strings, once the window has opened; they go into a crash report.</summary>
+    public GlStrings? Graphics { get; set; }
+
+    /// <param name="replaying">The header of a recording to replay: the session starts from its seed, wall clock and preferences (kept in memory).</param>
+    public static GameSession Create(ProgramOptions options, RecordingHeader? replaying = null)
     {
         // A device or a named pipe named on the command line is refused before anything opens or renames it.
         if (options.LogPath != null && FileKinds.WhyNotAFile(options.LogPath) is { } notLog)
@@ -51,28 +72,33 @@ public sealed class GameSession : IDisposable
                 throw new OptionsException($"Cannot write the log file \"{options.LogPath}\": {ex.Message}");
             }
         }
-        var prefs = OpenPrefs(options, log);
+        var prefs = replaying != null ? OpenRecordedPrefs(replaying, log) : OpenPrefs(options, log);
+        string crashFolder = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? PreferenceStore.DefaultPath()))!;
         GameSession session;
         try
         {
             if (options.Headless)
             {
+                var start = new HeadlessHostOptions();
                 var host = new HeadlessHost(new HeadlessHostOptions
                 {
                     Log = log,
                     Prefs = prefs,
+                    RandomSeed = replaying?.RandomSeed ?? start.RandomSeed,
+                    WallClockStart = replaying?.WallClockStart ?? start.WallClockStart,
                     FixedDeltaTime = options.FixedDeltaTime ?? 1.0 / 60.0,
                     RethrowExceptions = false,
                     Platform = GameSetup.Options(options.ContentRoot),
                 });
-                session = new GameSession(log, host.Engine, host, host.Loop);
+                session = new GameSession(log, host.Engine, host, host.Loop, replaying?.RandomSeed ?? start.RandomSeed, crashFolder);
             }
             else
             {
                 // The computer's time, read by the loop once before each frame.
-                var clock = new ManualWallClock(DateTime.Now);
-                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, WallClock = clock, RandomSeed = System.Environment.TickCount }, options.ContentRoot);
-                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: true));
+                var clock = new ManualWallClock(replaying?.WallClockStart ?? DateTime.Now);
+                int seed = replaying?.RandomSeed ?? System.Environment.TickCount;
+                var engine = GameSetup.Build(new EngineOptions { Log = log, Prefs = prefs, WallClock = clock, RandomSeed = seed }, options.ContentRoot);
+                session = new GameSession(log, engine, null, new HostLoop(engine, clock, systemTime: replaying == null), seed, crashFolder);
             }
         }
         catch (SceneLoadException ex)
@@ -81,6 +107,18 @@ public sealed class GameSession : IDisposable
         }
         if (options.Quality != null) session.ApplyQuality(options.Quality);
         return session;
+    }
+
+    static PreferenceStore OpenRecordedPrefs(RecordingHeader recording, Log log)
+    {
+        try
+        {
+            return recording.OpenPreferences(log);
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new OptionsException($"The recording cannot be replayed: {ex.Message}.");
+        }
     }
 
     static PreferenceStore OpenPrefs(ProgramOptions options, Log log)
@@ -106,6 +144,26 @@ public sealed class GameSession : IDisposable
         Engine.Rendering.QualityLevel = index;
     }
 
+    /// <summary>
+    /// Run <paramref name="play"/>; an exception that escapes it ends the run with a crash report
+    /// (<see cref="CrashReport"/>), one line on standard error saying where it is, and exit code 1.
+    /// The refusals the program reports itself (options, content, graphics) pass through.
+    /// </summary>
+    public int Guard(Func<int> play)
+    {
+        try
+        {
+            return play();
+        }
+        catch (Exception ex) when (ex is not (OptionsException or ContentException or GraphicsUnavailableException))
+        {
+            Log.Error($"The game crashed: {ex.GetType().Name}: {ex.Message}");
+            // The recording up to the crash, on the disk for the report to name.
+            foreach (var recorder in recorders) recorder.Flush();
+            return CrashReport.Report(CrashFolder, ex, new CrashDetails { Scene = Engine.ActiveScene.Name, Graphics = Graphics, Log = Log, KeptFile = CurrentRecordingPath });
+        }
+    }
+
     /// <summary>The scene to start: the one asked for, else the first scene of the content registry.</summary>
     public string ResolveStartScene(string? requested)
     {
@@ -117,8 +175,75 @@ public sealed class GameSession : IDisposable
             ?? throw new ContentException("No scenes to play: the content folder (content/scenes.json) was not found.");
     }
 
+    /// <summary>
+    /// Start the recordings the options ask for, before the first frame: the file --record names,
+    /// and with <paramref name="rolling"/> (a player at the window) the rolling pair in the log folder
+    /// unless --no-record turned it off. <paramref name="how"/> says where it is played ("window", "bot").
+    /// </summary>
+    public void StartRecordings(ProgramOptions options, string startScene, string how, bool rolling)
+    {
+        if (options.RecordPath != null)
+        {
+            var path = options.RecordPath;
+            if (FileKinds.WhyNotAFile(path) is { } notFile) throw new OptionsException($"--record \"{path}\" cannot be used: {notFile}.");
+            try
+            {
+                Record(path, startScene, how);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionsException($"Cannot write the recording \"{path}\": {ex.Message}");
+            }
+        }
+        if (rolling && !options.NoRecord) StartRolling(LogFolder.For(options.LogPath), startScene, how);
+    }
+
+    // The rolling pair: this run's recording, and the one before it kept aside. A folder that cannot
+    // be written is said once and play goes on unrecorded.
+    void StartRolling(string folder, string startScene, string how)
+    {
+        var current = Path.Combine(folder, RollingRecording.Current);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(current)) File.Move(current, Path.Combine(folder, RollingRecording.Previous), overwrite: true);
+            Record(current, startScene, how);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"This play is not recorded: \"{current}\" cannot be written ({ex.Message}).");
+        }
+    }
+
+    /// <summary>Record this run into <paramref name="path"/> from the next frame on.</summary>
+    public Recorder Record(string path, string startScene, string how)
+    {
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var contentHash = Engine.Content != null ? ContentHash.Of(Engine.Content.Root) : "none";
+        var header = Recorder.HeaderFor(Engine, GameVersion.Text, contentHash, RandomSeed, startScene, how);
+        var recorder = new Recorder(stream, Engine, header, new GameStateDigest(Engine), Path.GetFullPath(path));
+        Loop.AddObserver(recorder);
+        recorders.Add(recorder);
+        CurrentRecordingPath = recorder.Path;
+        return recorder;
+    }
+
     public void Dispose()
     {
+        // The last digest is taken of the state as the last frame left it.
+        foreach (var recorder in recorders)
+        {
+            Loop.RemoveObserver(recorder);
+            try
+            {
+                recorder.Finish();
+            }
+            catch (IOException ex)
+            {
+                Log.Error($"The recording \"{recorder.Path}\" could not be finished: {ex.Message}");
+            }
+        }
+        recorders.Clear();
         if (!Engine.IsShutDown) Engine.Shutdown();
         Log.Dispose();
     }

@@ -9,14 +9,18 @@ public sealed class OptionsException(string message) : Exception(message);
 public sealed record ProgramOptions
 {
     public const string Usage =
-        "usage: undertow [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
-        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] | undertow validate | " +
-        "undertow bot [--scene LEVEL] [--headless] [--hunted] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME]";
+        "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
+        "[--screenshot PATH] [--fixed-dt S] [--quality NAME] [--record FILE] [--no-record] | undertow validate | undertow icons FOLDER | " +
+        "undertow bot [--scene LEVEL] [--headless] [--hunted] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME] [--record FILE] | " +
+        "undertow replay FILE [--headless] [--speed N] [--log PATH]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
 
     public bool Validate { get; init; }
+
+    /// <summary>"undertow icons FOLDER": write the icon's image files there (the release archives' desktop icons).</summary>
+    public string? IconsFolder { get; init; }
 
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
@@ -24,6 +28,21 @@ public sealed record ProgramOptions
     /// <summary>"undertow bot --hunted": every level entered with the meter full and the monster awake.</summary>
     public bool Hunted { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>"undertow replay FILE": the recording to play back.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>How many times real time a window replay runs at (--speed).</summary>
+    public double? Speed { get; init; }
+
+    /// <summary>--record FILE: record this run into the file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--no-record: keep no rolling recordings in the log folder.</summary>
+    public bool NoRecord { get; init; }
+
+    /// <summary>--version: print the game's version and the commit it was built from.</summary>
+    public bool Version { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Scene { get; init; }
@@ -49,10 +68,23 @@ public sealed record ProgramOptions
             if (args.Count > 1) throw new OptionsException($"validate takes no arguments, but got \"{args[1]}\".");
             return o with { Validate = true };
         }
+        if (args.Count > 0 && args[0] == "icons")
+        {
+            if (args.Count != 2 || string.IsNullOrWhiteSpace(args[1]) || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new OptionsException("icons takes one folder: undertow icons FOLDER.");
+            return o with { IconsFolder = args[1] };
+        }
         if (args.Count > 0 && args[0] == "bot")
         {
             o = o with { Bot = true };
             i = 1;
+        }
+        else if (args.Count > 0 && args[0] == "replay")
+        {
+            if (args.Count < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
+                throw new OptionsException("replay needs the recording to play: undertow replay FILE [--headless] [--speed N].");
+            o = o with { ReplayPath = NonEmpty("replay", args[1]) };
+            i = 2;
         }
         while (i < args.Count)
         {
@@ -66,6 +98,7 @@ public sealed record ProgramOptions
             o = a switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
                 "--hunted" => o with { Hunted = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
@@ -75,8 +108,13 @@ public sealed record ProgramOptions
                 "--screenshot" => o with { ScreenshotPath = ImagePath(a, Value()) },
                 "--fixed-dt" => o with { FixedDeltaTime = Seconds(a, Value()) },
                 "--quality" => o with { Quality = NonEmpty(a, Value()) },
+                "--record" => o with { RecordPath = NonEmpty(a, Value()) },
+                "--no-record" => o with { NoRecord = true },
+                "--speed" => o with { Speed = Factor(a, Value()) },
                 "validate" => throw new OptionsException("validate must come first and alone."),
+                "icons" => throw new OptionsException("icons must come first: undertow icons FOLDER."),
                 "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
+                "replay" => throw new OptionsException("replay must come first: undertow replay FILE [--headless] [--speed N]."),
                 _ => throw new OptionsException($"Unknown option \"{a}\"."),
             };
         }
@@ -84,6 +122,18 @@ public sealed record ProgramOptions
             throw new OptionsException("bot plays until the levels are done: it takes neither --frames nor --screenshot.");
         if (o.Hunted && !o.Bot)
             throw new OptionsException("--hunted is for the bot: undertow bot --hunted.");
+        if (o.ReplayPath != null)
+        {
+            // A replay starts as the recording did: nothing else may choose its start.
+            if (o.Frames != null || o.Scene != null || o.PrefsPath != null || o.ScreenshotPath != null || o.FixedDeltaTime != null
+                || o.Quality != null || o.RecordPath != null || o.NoRecord)
+                throw new OptionsException("replay plays the recording as it was: it takes only --headless, --speed and --log.");
+            if (o.Headless && o.Speed != null)
+                throw new OptionsException("--speed paces a replay in the window; a headless replay runs as fast as it can.");
+        }
+        else if (o.Speed != null) throw new OptionsException("--speed is for replays: undertow replay FILE --speed N.");
+        if (o.Bot && o.NoRecord)
+            throw new OptionsException("the bot keeps no rolling recordings: --no-record is for play at the window.");
         if (o.Headless && o.ScreenshotPath != null)
             throw new OptionsException("--screenshot needs a window; it cannot be used with --headless.");
         return o;
@@ -98,6 +148,11 @@ public sealed record ProgramOptions
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= 1
             ? s
             : throw new OptionsException($"{option} needs seconds above 0 and at most 1, not \"{value}\".");
+
+    static double Factor(string option, string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0.1 && s <= 100
+            ? s
+            : throw new OptionsException($"{option} needs a factor from 0.1 to 100, not \"{value}\".");
 
     static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new OptionsException($"{option} needs a value.") : value;

@@ -4,6 +4,7 @@ using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
 using Undertow.Desktop.Rendering;
 using Undertow.Desktop.Ui;
+using Undertow.Platform.Replay;
 using Undertow.Platform.Runtime;
 
 namespace Undertow.Desktop.Hosting;
@@ -26,7 +27,13 @@ public sealed class WindowHostOptions
     /// Plays in place of the person at the window (the bot): made once the engine exists, asked
     /// before every frame; the keyboard and mouse are then not read, and the run ends when it is over.
     /// </summary>
-    public Func<GameSession, IWindowDriver>? Driver { get; init; }
+    public Func<GameSession, IFrameDriver>? Driver { get; init; }
+
+    /// <summary>
+    /// The recording this window replays: the session starts from its seed, wall clock and
+    /// preferences, nothing is recorded, and the cursor stays free for the person watching.
+    /// </summary>
+    public RecordingHeader? Replaying { get; init; }
 
     /// <summary>
     /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
@@ -35,13 +42,13 @@ public sealed class WindowHostOptions
     public Func<Platform.Runtime.Engine, IDisposable?>? Opened { get; init; }
 }
 
-/// <summary>What plays the game in a window instead of its user.</summary>
-public interface IWindowDriver
+/// <summary>What plays the game in a window instead of its user, writing only its input.</summary>
+public interface IWindowDriver : IFrameDriver
 {
     /// <summary>Write this frame's input into the engine's feed.</summary>
     void BeforeFrame();
 
-    bool IsOver { get; }
+    void IFrameDriver.BeforeFrame(ref FrameTime time) => BeforeFrame();
 }
 
 /// <summary>
@@ -60,9 +67,11 @@ public static class WindowHost
         var why = DisplayCheck.WhyNoWindow();
         if (why != null) throw new GraphicsUnavailableException(why);
 
-        using var session = GameSession.Create(options);
+        using var session = GameSession.Create(options, window.Replaying);
         var engine = session.Engine;
         string scene = session.ResolveStartScene(options.Scene);
+        if (window.Replaying == null)
+            session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
         // The start scene's resources are made while the window, the renderer and the sound device open.
         var warming = engine.WarmScene(scene);
         // And the code that builds and runs the scenes is compiled in an engine of its own, the start scene's first.
@@ -81,7 +90,10 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            return Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene));
+            WindowIcon.Set();
+            session.Graphics = GlStrings.Read();
+            session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
+            return session.Guard(() => Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene)));
         }
         finally
         {
@@ -112,7 +124,7 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var loop = session.Loop;
         loop.Parts = parts;
-        if (window.Driver?.Invoke(session) is { } driver) loop.Driver = new DriverInWindow(driver);
+        loop.Driver = window.Driver?.Invoke(session);
         try
         {
             for (int frame = 1; !Raylib.WindowShouldClose() && !engine.QuitRequested && !loop.DriverIsOver; frame++)
@@ -121,6 +133,7 @@ public static class WindowHost
                 parts.Last = frame == frames;
                 loop.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
                 if (parts.FirstSceneFailed) return 1;
+                if (frame == 1) LogFirstFrame(session);
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();
                 if (parts.Last) break;
@@ -134,9 +147,10 @@ public static class WindowHost
         }
     }
 
-    sealed class DriverInWindow(IWindowDriver driver) : IFrameDriver
+    /// <summary>How long the player waited for the first picture, from the process's start (start-up benches read it).</summary>
+    static void LogFirstFrame(GameSession session)
     {
-        public void BeforeFrame(ref FrameTime time) => driver.BeforeFrame();
-        public bool IsOver => driver.IsOver;
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        session.Log.Info($"First frame shown {ms:F0} ms after the process started.");
     }
 }

@@ -60,7 +60,7 @@ sealed class WindowParts(
     {
         if (Frame == 1 && failedLoads > 0) FirstSceneFailed = true;
         if (FirstSceneFailed) return;
-        InputBridge.ApplyCursor(engine);
+        if (window.Replaying == null) InputBridge.ApplyCursor(engine);
         audio?.Update();
     }
 

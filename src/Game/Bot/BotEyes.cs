@@ -23,11 +23,27 @@ public sealed class BotEyes : IDisposable
 
     readonly Engine engine;
     readonly Dictionary<string, SceneObject?> paths = new(StringComparer.Ordinal);
+    readonly Dictionary<SceneObject, Vector3> built = new(ReferenceEqualityComparer.Instance);
 
     public BotEyes(Engine engine)
     {
         this.engine = engine;
         engine.Log.LineWritten += CountUse;
+        engine.SceneLoaded += TakeBuiltPositions;
+    }
+
+    /// <summary>
+    /// Where <paramref name="o"/> stood when its scene was built, before anything started: a gate the
+    /// store puts back where an earlier journey of the same seed left it already stands elsewhere
+    /// when play begins. Objects that came later stand where they are.
+    /// </summary>
+    public Vector3 BuiltPosition(SceneObject o) => built.TryGetValue(o, out var at) ? at : o.Transform.Position;
+
+    void TakeBuiltPositions(Scene scene)
+    {
+        built.Clear();
+        foreach (var o in engine.Objects)
+            if (!o.IsDestroyed) built[o] = o.Transform.Position;
     }
 
     /// <summary>Uses the game has reported so far.</summary>
@@ -168,5 +184,9 @@ public sealed class BotEyes : IDisposable
         if (line.Level == LogLevel.Info && line.Message == UseLine) Uses++;
     }
 
-    public void Dispose() => engine.Log.LineWritten -= CountUse;
+    public void Dispose()
+    {
+        engine.Log.LineWritten -= CountUse;
+        engine.SceneLoaded -= TakeBuiltPositions;
+    }
 }

@@ -234,6 +234,97 @@ public sealed partial class LevelBot
         }
     }
 
+    /// <summary>Frames what a goal is for must hold still before the bot judges it, and the most it waits for that (game seconds).</summary>
+    const int StillFrames = 3;
+    const double LongestSettle = 10;
+
+    /// <summary>
+    /// A goal that works the level (a use, a hold, a stand) is left out when what it is for already
+    /// shows once that has come to rest: a level entered again under a seed an earlier journey drew
+    /// finds its gates and water where that journey left them, and working them again would undo it.
+    /// </summary>
+    IEnumerable<object?> UnlessDone(RouteGoal goal, IEnumerable<object?> work)
+    {
+        if (Purpose() is { } purpose)
+        {
+            foreach (var s in Settle(purpose)) yield return s;
+            if (failure != null) yield break;
+            if (Holds(purpose))
+            {
+                engine.Log.Info($"Bot: \"{Run.Scene}\" {goal}: {purpose} already, so it is left out.");
+                foreach (var s in GoBeside(goal)) yield return s;
+                yield break;
+            }
+        }
+        foreach (var s in work) yield return s;
+    }
+
+    /// <summary>How far from a plate's edge the bot stops when it only passes by (its body is 0.5 m round).</summary>
+    const float Beside = 0.9f;
+
+    /// <summary>
+    /// Go where a goal left out would have had the player stand, short of working it (within reach
+    /// of an interactable, beside a plate): the goals after it start from there.
+    /// </summary>
+    IEnumerable<object?> GoBeside(RouteGoal goal)
+    {
+        if (Need(goal.Target!) is not { } target) yield break;
+        if (goal.Kind == GoalKind.Stand)
+        {
+            // Nor is the plate stepped on later on the way: it would set going again what it drives.
+            var (min, max) = target.GetComponentInChildren<Platform.Physics.Collider>() is { } c ? c.WorldBounds : (target.Transform.Position, target.Transform.Position);
+            paths.KeepOff(min, max);
+            while (true)
+            {
+                var feet = eyes.PlayerFeet;
+                if (new NavObstacle(min, max).FootprintDistance(feet.X, feet.Z) <= Beside) break;
+                walker.WalkTo((min + max) / 2, 0f, Now, goal.Sprint);
+                doing = $"walking up beside \"{goal.Target}\"";
+                yield return null;
+            }
+        }
+        else
+        {
+            float reach = goal.Within > 0 ? goal.Within : goal.Kind == GoalKind.Hold || goal.With == UseControl.Ring ? RingReach : KeyReach;
+            while (Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) > reach)
+            {
+                walker.WalkTo(target.Transform.Position, 0f, Now, goal.Sprint);
+                doing = $"walking up to \"{goal.Target}\", {Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) - reach:0.0} m short of reach";
+                yield return null;
+            }
+        }
+        walker.Stop();
+    }
+
+    /// <summary>
+    /// What the goal at hand works towards: the first condition from it on that watches something
+    /// move (a lamp that lights is only a sign on the way; the gate or water it leads to is the point).
+    /// </summary>
+    RouteCondition? Purpose()
+    {
+        var goals = Run.Route.Goals;
+        for (int i = goalIndex; i < goals.Count; i++)
+            if (goals[i].Until is { Kind: ConditionKind.Moved or ConditionKind.Above or ConditionKind.Below } c) return c;
+        return null;
+    }
+
+    /// <summary>Stand still until what <paramref name="c"/> watches has not moved for a few frames (water the store sends back glides there).</summary>
+    IEnumerable<object?> Settle(RouteCondition c)
+    {
+        if (Need(c.Path) is not { } o) yield break;
+        walker.Stop();
+        double from = Now;
+        var last = o.Transform.Position;
+        for (int still = 0; still < StillFrames && Now - from < LongestSettle;)
+        {
+            doing = $"waiting for \"{c.Path}\" to come to rest";
+            yield return null;
+            var at = o.Transform.Position;
+            still = Vector3.DistanceSquared(at, last) < 1e-8f ? still + 1 : 0;
+            last = at;
+        }
+    }
+
     /// <summary>A hold or a stand is done once its seconds have passed (when it has any) and its condition holds (when it has one).</summary>
     bool Done(RouteGoal goal, double from) =>
         (goal.Seconds == 0 || Now - from >= goal.Seconds) && (goal.Until == null || Holds(goal.Until));

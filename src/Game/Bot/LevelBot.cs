@@ -48,7 +48,7 @@ public sealed partial class LevelBot
         scene = engine.ActiveScene;
         eyes.Forget();
         foreach (var (_, _, path) in route.NamedObjects())
-            if (eyes.Find(path) is { } o) startPositions.TryAdd(path, o.Transform.Position);
+            if (eyes.Find(path) is { } o) startPositions.TryAdd(path, eyes.BuiltPosition(o));
         lastYaw = eyes.Yaw;
         lastPitch = eyes.Pitch;
     }
@@ -124,7 +124,7 @@ public sealed partial class LevelBot
     IEnumerable<object?> Steps(RouteGoal goal)
     {
         failure = null;
-        return goal.Kind switch
+        var steps = goal.Kind switch
         {
             GoalKind.Walk => Walk(goal),
             GoalKind.Look => Look(goal),
@@ -136,6 +136,7 @@ public sealed partial class LevelBot
             GoalKind.Climb => Climb(goal),
             _ => Portal(goal),
         };
+        return goal.Kind is GoalKind.Use or GoalKind.Hold or GoalKind.Stand ? UnlessDone(goal, steps) : steps;
     }
 
     /// <summary>The object <paramref name="path"/> names, or null with the failure set.</summary>

@@ -31,4 +31,15 @@ public sealed class NavigationPaths(Engine engine) : IBotPaths
         corners.Clear();
         corners.Add(to);
     }
+
+    /// <summary>How far beyond the box the player's body stays: its edge clears a trigger's.</summary>
+    const float KeepOffMargin = 0.3f;
+
+    // A block the player's height over the box's ground, offering no floor on top; the level's own bake
+    // keeps it until the scene changes, and the monster's surface is a grid of its own.
+    public void KeepOff(Vector3 min, Vector3 max)
+    {
+        var grow = new Vector3(KeepOffMargin, 0, KeepOffMargin);
+        engine.Navigation.SurfaceFor(Player).AddObstacle(new NavObstacle(min - grow, (max + grow) with { Y = min.Y + Player.Height }, TopNormalY: 0f));
+    }
 }

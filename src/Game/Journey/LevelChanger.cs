@@ -70,6 +70,8 @@ public sealed class LevelChanger : LatestInstance<LevelChanger>
         if (transitioning) return;
         levelToLoad = levelName;
         transitioning = true;
+        // Over a paused level (its pause panel's Main Menu) the fade needs game time to run.
+        Engine.PauseGame(false);
         // The fade's length is time to make the next scene's resources off the frame thread.
         Engine.WarmScene(levelName);
         if (animator == null || !animator.HasParameter(FadeOutTrigger))

@@ -58,6 +58,9 @@ public sealed class ControlsPage : Behaviour
 
     protected override void OnDisable() => StopListening();
 
+    // Works over a paused level as well as in the menu.
+    public override bool RunsWhilePaused => true;
+
     protected override void Update()
     {
         if (listening == null) return;
@@ -65,7 +68,7 @@ public sealed class ControlsPage : Behaviour
         // The press that clicked the button is not the one to bind.
         if (Engine.Time.FrameCount == listenFrame) return;
         var input = Engine.Input;
-        listenedFor += Engine.Time.DeltaTime;
+        listenedFor += Engine.Time.UnscaledDeltaTime;
         if (input.GetKeyDown(Key.Escape) || listenedFor >= ListenSeconds)
         {
             Say(CancelledText);

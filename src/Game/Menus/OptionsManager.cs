@@ -61,7 +61,11 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
     /// <summary>The controls page, whose waiting for a key to bind takes Escape for itself; optional.</summary>
     public ControlsPage? controlsPage;
 
+    /// <summary>What the panel's Back button and the gamepad's B return to (the screen that opened it); when not set, the main menu.</summary>
+    public WidgetBinding onBack = new();
+
     IReadOnlyList<string> qualityNames = [];
+    bool showingStored;
 
     public string? CheckOnLoad()
     {
@@ -83,14 +87,27 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
     protected override void Start()
     {
         qualityNames = Engine.Rendering.QualityNames;
-        Invoke(UpdateOptionsCall, UpdateOptionsDelay);
+        // Over a paused level delayed calls wait, so the stored choices are shown at once.
+        if (Engine.Time.Paused) UpdateOptions();
+        else Invoke(UpdateOptionsCall, UpdateOptionsDelay);
     }
+
+    // The options work over a paused level as well as in the menu.
+    public override bool RunsWhilePaused => true;
 
     protected override void Update()
     {
+        if (!IsShowing || controlsPage is { HoldsKeys: true }) return;
         var input = Engine.Input;
-        bool back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButtons.East);
-        if (back && IsShowing && !(controlsPage is { HoldsKeys: true })) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        if (input.GetKeyDown(Key.Escape)) LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
+        else if (input.GetGamepadButtonDown(GamepadButtons.East)) Back();
+    }
+
+    /// <summary>For the Back button: back to the screen that opened the panel, or the main menu when none is set.</summary>
+    public void Back()
+    {
+        if (onBack.IsSet) onBack.Invoke();
+        else LevelChanger.FadeOrLoad(Engine, SceneNames.MainMenu);
     }
 
     /// <summary>
@@ -101,6 +118,19 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
 
     /// <summary>Show the stored choices: the volumes (applied to the mixer), field of view, sensitivity, quality (applied) and haptics.</summary>
     public void UpdateOptions()
+    {
+        showingStored = true;
+        try
+        {
+            ShowStored();
+        }
+        finally
+        {
+            showingStored = false;
+        }
+    }
+
+    void ShowStored()
     {
         var prefs = Engine.Prefs;
         if (prefs.GetInt(PreferenceKeys.CustomMasterVolume) == 1 && sliderAudio != null)
@@ -205,5 +235,7 @@ public sealed class OptionsManager : Behaviour, ICheckedOnLoad
         UpdateOptions();
     }
 
-    bool Settled => Engine.Time.TimeSinceSceneLoad >= SettleSeconds;
+    // A slider moved by the screen showing what is stored is not the player's choice: neither in the
+    // first second after the scene loaded, nor while the stored choices are being shown.
+    bool Settled => !showingStored && Engine.Time.TimeSinceSceneLoad >= SettleSeconds;
 }

@@ -28,6 +28,9 @@ public sealed class OptionsPages : Behaviour
 
     protected override void OnEnable() => ShowPage(0);
 
+    // Works over a paused level as well as in the menu.
+    public override bool RunsWhilePaused => true;
+
     protected override void Update()
     {
         var input = Engine.Input;

@@ -39,6 +39,9 @@ public sealed class SliderValue : Behaviour, ICheckedOnLoad
 
     // Polled, not told: the options set their sliders without a report when the panel opens. The text
     // is built only when the value moved, so a resting menu makes no garbage.
+    // Works over a paused level as well as in the menu.
+    public override bool RunsWhilePaused => true;
+
     protected override void Update() => Refresh();
 
     void Refresh()

@@ -15,22 +15,11 @@ public sealed class LevelRoutesCheck : IContentCheck
     {
         if (content.Root == null) yield break;
         var levels = GameLevels.Of(content).ToList();
-        foreach (var level in levels)
+        foreach (var (level, read, problem) in GameLevels.WithRoutes(content))
         {
-            Route route;
-            string? problem = null;
-            try
+            if (read is not { } route)
             {
-                route = RouteFile.Load(content.Root, level.Name);
-            }
-            catch (RouteException ex)
-            {
-                route = null!;
-                problem = ex.Message;
-            }
-            if (problem != null)
-            {
-                yield return problem;
+                yield return problem!;
                 continue;
             }
             var paths = level.Objects.Select(o => o.Path).ToHashSet(StringComparer.Ordinal);

@@ -64,11 +64,11 @@ public sealed class AudioSource : Behaviour, ICheckedOnLoad
     /// <summary>Playback position of the clip of <see cref="Play"/> in seconds; setting it seeks while it plays or is paused.</summary>
     public float Time
     {
-        get => MainVoice is { } v ? (float)(v.Position / v.Clip.SampleRate) : 0f;
+        get => MainVoice is { } v ? (float)(v.GamePosition / v.Clip.SampleRate) : 0f;
         set
         {
             if (MainVoice is not { } v) return;
-            v.Position = Math.Clamp(value, 0f, v.Clip.Length) * (double)v.Clip.SampleRate;
+            v.Position = v.GamePosition = Math.Clamp(value, 0f, v.Clip.Length) * (double)v.Clip.SampleRate;
         }
     }
 

@@ -9,7 +9,8 @@ namespace Undertow.Platform.Audio;
 /// covered in game time, so voices keep in step with game time and a headless run produces the same
 /// samples every time; a host with a sound device sets <see cref="TargetFill"/> instead, so the
 /// mix follows the device's clock (neither drifting ahead into dropped samples nor falling behind
-/// into silence when frames run long or short). The mixed frames go to <see cref="Output"/>, which the desktop host drains
+/// into silence when frames run long or short). Either way what the game can see (a source
+/// playing, its time, a voice ending) goes by game time only, so the device never changes a run. The mixed frames go to <see cref="Output"/>, which the desktop host drains
 /// into the sound device, and the last frame's block stays readable in <see cref="LastMixed"/>.
 /// Everything runs on the main thread; mixing allocates nothing.
 /// </summary>
@@ -97,17 +98,13 @@ public sealed class AudioSystem : IEngineSystem
         float towards = engine.Time.Paused ? PausedGain : 1f;
         float step = dt / PauseFadeSeconds * (1f - PausedGain);
         pauseGain = pauseGain < towards ? MathF.Min(towards, pauseGain + step) : MathF.Max(towards, pauseGain - step);
-        int frames;
-        if (targetFill is { } target)
-        {
-            frames = Math.Min(Math.Max(0, target - Output.AvailableFrames), scratch.Length / Channels);
-        }
-        else
-        {
-            framesDue += dt * (double)SampleRate;
-            frames = (int)(framesDue + 1e-6);
-            framesDue -= frames;
-        }
+        // The frame's game time in output frames, carried over in fractions.
+        framesDue += dt * (double)SampleRate;
+        int gameFrames = (int)(framesDue + 1e-6);
+        framesDue -= gameFrames;
+        int frames = targetFill is { } target
+            ? Math.Min(Math.Max(0, target - Output.AvailableFrames), scratch.Length / Channels)
+            : gameFrames;
         lastMixedFrames = 0;
         while (frames > 0)
         {
@@ -118,7 +115,38 @@ public sealed class AudioSystem : IEngineSystem
             lastMixedFrames = chunk;
             frames -= chunk;
         }
+        AdvanceOnGameTime(gameFrames);
     }
+
+    // Voices end on the game's clock, never on the device's: whether a source is playing is part of
+    // the game's state (the music picks its next song when one ends), and a replay has no device.
+    void AdvanceOnGameTime(int frames)
+    {
+        int kept = 0;
+        for (int i = 0; i < activeCount; i++)
+        {
+            var v = active[i];
+            if (!v.Paused)
+            {
+                int length = v.Clip.LengthSamples;
+                v.GamePosition += frames * Step(v);
+                if (v.OneShot || !v.Owner.Loop)
+                {
+                    if (v.GamePosition >= length)
+                    {
+                        v.End();
+                        continue;
+                    }
+                }
+                else if (length > 0) v.GamePosition %= length;
+            }
+            active[kept++] = v;
+        }
+        for (int i = kept; i < activeCount; i++) active[i] = null!;
+        activeCount = kept;
+    }
+
+    static double Step(Voice v) => (double)v.Clip.SampleRate / SampleRate * Math.Clamp(v.Owner.Pitch, 0f, MaxPitch);
 
     void IEngineSystem.Shutdown()
     {
@@ -129,8 +157,8 @@ public sealed class AudioSystem : IEngineSystem
 
     /// <summary>
     /// Mix the next destination-length/2 stereo frames of every voice into <paramref name="destination"/>
-    /// (overwriting it) and move the voices on by that much. The frame loop calls this at the end of
-    /// every frame; calling it directly advances the voices as well.
+    /// (overwriting it) and move the mix on by that much. The frame loop calls this at the end of
+    /// every frame; the voices end by the game's clock afterwards, not here.
     /// </summary>
     public void Mix(Span<float> destination)
     {
@@ -142,28 +170,15 @@ public sealed class AudioSystem : IEngineSystem
         Vector3 ears = listener?.Transform.Position ?? Vector3.Zero;
         Quaternion toListener = listener != null ? Quaternion.Inverse(listener.Transform.Rotation) : Quaternion.Identity;
 
-        int kept = 0;
         for (int i = 0; i < activeCount; i++)
         {
             var v = active[i];
-            bool ended = false;
-            if (!v.Paused)
-            {
-                var source = v.Owner;
-                var (left, right) = Gains(source, v.VolumeScale, ears, toListener);
-                double step = (double)v.Clip.SampleRate / SampleRate * Math.Clamp(source.Pitch, 0f, MaxPitch);
-                bool loop = !v.OneShot && source.Loop;
-                if (step > 0) ended = v.Render(destination, frames, step, loop, left, right);
-            }
-            if (ended)
-            {
-                v.End();
-                continue;
-            }
-            active[kept++] = v;
+            if (v.Paused) continue;
+            var (left, right) = Gains(v.Owner, v.VolumeScale, ears, toListener);
+            double step = Step(v);
+            // A clip that the mix has played to its end sounds nothing more until the game's clock ends it.
+            if (step > 0) v.Render(destination, frames, step, !v.OneShot && v.Owner.Loop, left, right);
         }
-        for (int i = kept; i < activeCount; i++) active[i] = null!;
-        activeCount = kept;
 
         for (int i = 0; i < destination.Length; i++) destination[i] = Math.Clamp(destination[i], -1f, 1f);
     }

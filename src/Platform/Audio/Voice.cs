@@ -12,6 +12,13 @@ internal sealed class Voice
     public AudioClip Clip = null!;
     public ClipData Data = null!;
     public double Position;
+
+    /// <summary>
+    /// Where the voice is on the game's clock, in clip frames: what <see cref="AudioSource.Time"/>,
+    /// <see cref="AudioSource.IsPlaying"/> and the voice's end go by. <see cref="Position"/> is where
+    /// the mix is, which follows the sound device's pace when there is one and may run a little ahead.
+    /// </summary>
+    public double GamePosition;
     public float VolumeScale;
     public bool OneShot;
     public bool Paused;
@@ -28,6 +35,7 @@ internal sealed class Voice
         Data = clip.Load();
         Data.Hold();
         Position = 0;
+        GamePosition = 0;
         VolumeScale = volumeScale;
         OneShot = oneShot;
         Paused = false;

@@ -22,6 +22,8 @@ public sealed class InputState : IEngineSystem
 
     InputFrame current;
     InputFrame previous;
+    InputFrame supplied;
+    bool hasSupplied;
     bool captureRequested;
     Vector2 pressPosition;
     bool pressDragged;
@@ -47,8 +49,24 @@ public sealed class InputState : IEngineSystem
 
     void IEngineSystem.BeginFrame(float dt) => Latch();
 
-    /// <summary>Make the feed's state this frame's snapshot.</summary>
-    public void Latch() => Latch(Feed.Latch(current));
+    /// <summary>Make the feed's state this frame's snapshot, or the frame handed to <see cref="SupplyNextFrame"/>.</summary>
+    public void Latch()
+    {
+        if (!hasSupplied)
+        {
+            Latch(Feed.Latch(current));
+            return;
+        }
+        hasSupplied = false;
+        Latch(supplied);
+    }
+
+    /// <summary>The next frame latches <paramref name="frame"/> instead of the feed (a replayed recording); the feed is left as it is.</summary>
+    public void SupplyNextFrame(in InputFrame frame)
+    {
+        supplied = frame;
+        hasSupplied = true;
+    }
 
     /// <summary>Make <paramref name="frame"/> this frame's snapshot (a replayed recording).</summary>
     public void Latch(in InputFrame frame)

@@ -29,6 +29,12 @@ public struct KeySet : IEquatable<KeySet>
 
     public void Clear() => low = high = 0;
 
+    // The two words as they stand, for recordings.
+    internal readonly ulong Low => low;
+    internal readonly ulong High => high;
+
+    internal static KeySet FromBits(ulong low, ulong high) => new() { low = low, high = high };
+
     public readonly bool IsEmpty => low == 0 && high == 0;
 
     public static KeySet operator |(KeySet a, KeySet b) => new() { low = a.low | b.low, high = a.high | b.high };

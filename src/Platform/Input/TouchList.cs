@@ -28,6 +28,15 @@ public struct TouchList
         return false;
     }
 
+    /// <summary>The same fingers in the same order, at the same places and phases.</summary>
+    public readonly bool SameAs(in TouchList other)
+    {
+        if (Count != other.Count) return false;
+        for (int i = 0; i < Count; i++)
+            if (items[i] != other.items[i]) return false;
+        return true;
+    }
+
     internal bool Add(in Touch touch)
     {
         if (Count == Capacity) return false;

@@ -13,14 +13,17 @@ public sealed record NavAgentSettings
     public float MaxSlope { get; init; } = 45f;
     public float CellSize { get; init; } = 0.25f;
 
-    /// <summary>The problem with these settings, or null when they can be baked.</summary>
+    /// <summary>The widest and the tallest body a surface is baked for (metres): a level's doors and corridors are far smaller.</summary>
+    public const float MaxRadius = 5f, MaxHeight = 20f;
+
+    /// <summary>The problem with these settings, naming the setting, or null when they can be baked.</summary>
     public string? Problem()
     {
-        if (!(Radius >= 0)) return $"radius must be 0 or more (it is {Radius})";
-        if (!(Height > 0)) return $"height must be above 0 (it is {Height})";
-        if (!(StepHeight >= 0)) return $"step height must be 0 or more (it is {StepHeight})";
-        if (!(CellSize >= 0.05f)) return $"cell size must be at least 0.05 (it is {CellSize})";
-        if (!(MaxSlope is >= 0 and <= 90)) return $"slope must be 0 to 90 degrees (it is {MaxSlope})";
+        if (!(Radius > 0 && Radius <= MaxRadius)) return $"Radius must be above 0 and at most {MaxRadius} m (it is {Radius})";
+        if (!(Height > 0 && Height <= MaxHeight)) return $"Height must be above 0 and at most {MaxHeight} m (it is {Height})";
+        if (!(StepHeight >= 0 && StepHeight <= Height)) return $"StepHeight must be from 0 to the Height, {Height} m (it is {StepHeight})";
+        if (!(MaxSlope is >= 0 and <= 90)) return $"MaxSlope must be 0 to 90 degrees (it is {MaxSlope})";
+        if (!(CellSize is >= 0.05f and <= 1f)) return $"CellSize must be from 0.05 to 1 m (it is {CellSize})";
         return null;
     }
 }

@@ -30,9 +30,9 @@ public sealed partial class NavGrid
         if (settings.Problem() is { } problem) throw new ArgumentException($"Navigation agent: {problem}.", nameof(settings));
         Settings = settings;
         CellSize = settings.CellSize;
-        Origin = min;
-        Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize));
-        Depth = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
+        Origin = Vector2.Clamp(min, new Vector2(-Far), new Vector2(Far));
+        Width = Cells(Origin.X, max.X, CellSize);
+        Depth = Cells(Origin.Y, max.Y, CellSize);
         floor = new float[Width * Depth];
         walkable = new bool[Width * Depth];
         region = new int[Width * Depth];
@@ -41,23 +41,61 @@ public sealed partial class NavGrid
         AllocateSearch();
     }
 
-    /// <summary>Bake a grid over <paramref name="pieces"/>, sized to cover them all.</summary>
+    /// <summary>The most cells a grid has along either side: a level's rooms need a few hundred.</summary>
+    public const int MaxSide = 2048;
+
+    // Where the grid may lie (metres from the origin): within reach of any level, far below where floats lose the cell size.
+    const float Far = 100_000f;
+
+    // Cells of `size` from `from` to `to`, at least 1 and at most MaxSide, whatever the numbers.
+    static int Cells(float from, float to, float size)
+    {
+        double n = Math.Ceiling(((double)to - from) / size);
+        return n >= 1 ? (int)Math.Min(n, MaxSide) : 1;
+    }
+
+    /// <summary>
+    /// Bake a grid over <paramref name="pieces"/>, sized to cover them all, or, when they spread wider
+    /// than <see cref="MaxSide"/> cells, the window of that size round where most of them stand
+    /// (a stray piece far off is left out rather than the level lost).
+    /// </summary>
     public static NavGrid Bake(NavAgentSettings settings, IReadOnlyList<NavObstacle> pieces)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        var xs = new List<float>(pieces.Count);
+        var zs = new List<float>(pieces.Count);
         foreach (var p in pieces)
         {
+            if (!IsFinite(p.Min) || !IsFinite(p.Max)) continue;
             min = Vector2.Min(min, new Vector2(p.Min.X, p.Min.Z));
             max = Vector2.Max(max, new Vector2(p.Max.X, p.Max.Z));
+            xs.Add((p.Min.X + p.Max.X) / 2);
+            zs.Add((p.Min.Z + p.Max.Z) / 2);
         }
-        if (pieces.Count == 0) min = max = Vector2.Zero;
+        if (xs.Count == 0) min = max = Vector2.Zero;
         var pad = new Vector2(settings.CellSize);
-        var grid = new NavGrid(settings, min - pad, max + pad);
+        min -= pad;
+        max += pad;
+        float side = (MaxSide - 1) * settings.CellSize;
+        (min.X, max.X) = Window(min.X, max.X, xs, side);
+        (min.Y, max.Y) = Window(min.Y, max.Y, zs, side);
+        var grid = new NavGrid(settings, min, max);
         foreach (var p in pieces) grid.AddObstacle(p);
         grid.Rebuild();
         return grid;
     }
+
+    // [min, max] when it is no longer than side, else the stretch of that length centred on the median piece, kept inside [min, max].
+    static (float Min, float Max) Window(float min, float max, List<float> centres, float side)
+    {
+        if ((double)max - min <= side) return (min, max);
+        centres.Sort();
+        float from = Math.Clamp(centres[centres.Count / 2] - side / 2, min, MathF.Max(min, max - side));
+        return (from, from + side);
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public NavAgentSettings Settings { get; }
     public float CellSize { get; }

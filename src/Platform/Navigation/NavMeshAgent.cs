@@ -1,6 +1,7 @@
 using System.Numerics;
 using Undertow.Platform.Physics;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Platform.Navigation;
 
@@ -12,7 +13,7 @@ namespace Undertow.Platform.Navigation;
 /// out of reach is replaced by the nearest reachable point. The path is planned again when the
 /// destination moves or the surface changes (a gate), so setting a moving target every frame is cheap.
 /// </summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, ICheckedOnLoad
 {
     /// <summary>Walking speed, units per second.</summary>
     public float Speed = 3.5f;
@@ -75,7 +76,12 @@ public sealed class NavMeshAgent : Behaviour
     public Vector3 Velocity { get; private set; }
 
     /// <summary>The agent's settings as the surface's bake takes them.</summary>
-    public NavAgentSettings Settings => settings ??= new NavAgentSettings { Radius = Radius, Height = Height, StepHeight = StepHeight, MaxSlope = MaxSlope };
+    public NavAgentSettings Settings => settings ??= SettingsNow();
+
+    NavAgentSettings SettingsNow() => new() { Radius = Radius, Height = Height, StepHeight = StepHeight, MaxSlope = MaxSlope };
+
+    /// <summary>A body the surface cannot be baked for is refused when the scene or template loads, not each time the agent walks.</summary>
+    public string? CheckOnLoad() => SettingsNow().Problem();
 
     NavGrid Surface => Engine.Navigation.SurfaceFor(Settings);
 

@@ -51,7 +51,7 @@ public sealed class EngineOptions
 /// <item>6. LateUpdate of every behaviour.</item>
 /// <item>7. Destruction requested during the frame takes effect (OnDisable, OnDestroy, removal).</item>
 /// <item>8. <see cref="Rendering"/> moves particles on, <see cref="Audio"/> mixes the frame's samples;
-///   then the extra services' EndFrame. The host draws and plays after the frame returns.</item>
+///   then the extra services' EndFrame, and the counts of errors held back this second go to the log. The host draws and plays after the frame returns.</item>
 /// </list>
 /// While the frame runs (and while objects are spawned or the engine shuts down) this engine is
 /// <see cref="Current"/> on the calling thread, so the game's static <c>Instance</c> getters resolve
@@ -65,6 +65,7 @@ public sealed partial class Engine
     readonly IEngineSystem? adsInFrame;
     readonly List<IEngineSystem> extraSystems = new();
     readonly bool rethrow;
+    readonly RepeatedErrors errors;
     double fixedAccumulator;
 
     internal Engine(EngineOptions? options = null)
@@ -74,6 +75,7 @@ public sealed partial class Engine
         Time = new GameTime(options.WallClock ?? new SystemWallClock());
         Random = new GameRandom(options.RandomSeed);
         Prefs = options.Prefs ?? PreferenceStore.InMemory(Log);
+        errors = new RepeatedErrors(Log, () => Time.Now);
         rethrow = options.RethrowExceptions;
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
@@ -192,6 +194,7 @@ public sealed partial class Engine
         Trace("Audio", "Mix");
         ((IEngineSystem)Audio).EndFrame(real);           // the device wants sound, paused or not
         for (int i = 0; i < extraSystems.Count; i++) extraSystems[i].EndFrame(real);
+        errors.EndFrame();
     }
 
     void Trace(string who, string what) => FrameTrace?.Invoke(who, what);
@@ -226,10 +229,16 @@ public sealed partial class Engine
         IsShutDown = true;
     }
 
-    /// <summary>Log a component's exception; in tests let it escape as well.</summary>
+    /// <summary>
+    /// Log a component's exception, at most once a second for the same component and phase (with a
+    /// count), and the game plays on; in tests let it escape as well. Memory or stack running out
+    /// always escapes: the process cannot be trusted to play on, and the program ends with a crash report.
+    /// </summary>
     internal void ReportException(Exception ex, Component? where, string phase)
     {
-        Log.Error($"{where?.ToString() ?? "engine"} threw in {phase}: {ex.GetType().Name}: {ex.Message}");
-        if (rethrow) ExceptionDispatchInfo.Capture(ex).Throw();
+        errors.Error(where, phase, $"{where?.ToString() ?? "engine"} threw in {phase}: {ex.GetType().Name}: {ex.Message}");
+        if (rethrow || IsFatal(ex)) ExceptionDispatchInfo.Capture(ex).Throw();
     }
+
+    static bool IsFatal(Exception ex) => ex is OutOfMemoryException or InsufficientExecutionStackException;
 }

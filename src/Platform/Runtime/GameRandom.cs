@@ -29,6 +29,9 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>A fingerprint of where the sequence stands: two generators that will draw the same numbers have the same one.</summary>
+    public uint StateHash => unchecked(s0 ^ RotateLeft(s1, 8) ^ RotateLeft(s2, 16) ^ RotateLeft(s3, 24));
+
     public uint NextUInt()
     {
         unchecked

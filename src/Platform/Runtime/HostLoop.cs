@@ -36,6 +36,9 @@ public struct FrameTime
 {
     public double DeltaSeconds;
     public DateTime WallClock;
+
+    /// <summary>A scene the host (not the game) asked for before this frame, which the frame loads (the start scene, the bot's level).</summary>
+    public string? SceneAsked;
 }
 
 /// <summary>
@@ -44,7 +47,8 @@ public struct FrameTime
 /// <list type="number">
 /// <item>The host's parts begin the frame (the window's own keys, its size).</item>
 /// <item>The frame's input is written: by the driver when one plays (the bot, a recording), else
-///   from the devices; the wall clock is set to the frame's reading.</item>
+///   from the devices; the wall clock is set to the frame's reading, and a scene the host asked
+///   for since the last frame is noted.</item>
 /// <item>The engine runs the frame.</item>
 /// <item>Observers hear of it (a recorder writes the frame).</item>
 /// <item>The parts end the frame (cursor, sound device), then show it.</item>
@@ -56,6 +60,7 @@ public sealed class HostLoop
     readonly Engine engine;
     readonly ManualWallClock clock;
     readonly List<IFrameObserver> observers = new();
+    string? pendingAfterLastFrame;
 
     /// <param name="clock">The engine's wall clock; the loop sets it before each frame.</param>
     /// <param name="systemTime">The frame's wall clock is the computer's (a window); otherwise it moves on by each frame's time.</param>
@@ -104,8 +109,12 @@ public sealed class HostLoop
         if (Driver != null) Driver.BeforeFrame(ref time);
         else parts.PollInput();
         clock.Set(time.WallClock);
+        // A scene asked for since the last frame ended came from the host, not from the game.
+        var asked = engine.PendingScene;
+        time.SceneAsked = asked != null && asked != pendingAfterLastFrame ? asked : null;
         LastFrame = time;
         engine.RunFrame(time.DeltaSeconds);
+        pendingAfterLastFrame = engine.PendingScene;
         for (int i = 0; i < observers.Count; i++) observers[i].FrameRan(time);
         parts.EndFrame();
         parts.Present();

@@ -71,7 +71,10 @@ internal sealed class SceneFileReader(string file, BoxShorthand box)
                 var field = "transform." + key;
                 switch (key)
                 {
-                    case "position": position = Value(path, field, () => SceneJson.ReadVector3(value)); break;
+                    case "position":
+                        position = Value(path, field, () => SceneJson.ReadVector3(value));
+                        if (SettingRules.PositionProblem(position.Value) is { } badPosition) throw Fail(path, field, badPosition);
+                        break;
                     case "rotation": rotation = Value(path, field, () => SceneJson.ReadVector3(value)); break;
                     case "scale":
                         scale = Value(path, field, () => value.ValueKind == JsonValueKind.Number ? new Vector3(SceneJson.ReadFloat(value)) : SceneJson.ReadVector3(value));

@@ -43,6 +43,28 @@ public sealed class PreferenceStore
     /// <summary>A store that keeps its values in memory only (tests, tools).</summary>
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? new Log(), DiskPreferenceFiles.Instance);
 
+    /// <summary>An in-memory store holding what <see cref="ToBytes"/> wrote (a recording's preferences).</summary>
+    /// <exception cref="InvalidDataException">The bytes are no preference file; the message says what is wrong.</exception>
+    public static PreferenceStore InMemoryFrom(ReadOnlyMemory<byte> bytes, Log? log = null)
+    {
+        var store = InMemory(log);
+        if (PreferenceFileFormat.Read(bytes, store.values) is { } problem) throw new InvalidDataException(problem);
+        return store;
+    }
+
+    /// <summary>Every value as the file holds them, whether or not the store has a file.</summary>
+    public byte[] ToBytes() => PreferenceFileFormat.Write(values);
+
+    /// <summary>Goes up by one whenever a value changes, so a reader can tell that it need not look again.</summary>
+    public long Changes { get; private set; }
+
+    /// <summary>Put the keys held into <paramref name="into"/> (cleared first), in no particular order; allocates nothing once the list has room.</summary>
+    public void GetKeys(List<string> into)
+    {
+        into.Clear();
+        foreach (var key in values.Keys) into.Add(key);
+    }
+
     /// <summary>
     /// The store kept at <paramref name="path"/>; a missing file is an empty store. A bad file is set
     /// aside and logged, and the store starts from the backup or from defaults.
@@ -132,6 +154,7 @@ public sealed class PreferenceStore
                 log.Warning($"Preference \"{key}\" changes type from {PreferenceValue.TypeName(old.Type)} to {PreferenceValue.TypeName(value.Type)}.");
         }
         values[key] = value;
+        Changes++;
         IsDirty = true;
     }
 

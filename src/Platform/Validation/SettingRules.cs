@@ -58,6 +58,15 @@ public static class SettingRules
         return null;
     }
 
+    /// <summary>Null when <paramref name="v"/> is a place within <see cref="MaxExtent"/> of its parent on every axis, else what is wrong.</summary>
+    public static string? PositionProblem(Vector3 v)
+    {
+        foreach (float c in (ReadOnlySpan<float>)[v.X, v.Y, v.Z])
+            if (!(MathF.Abs(c) <= MaxExtent))
+                return $"[{Text(v.X)}, {Text(v.Y)}, {Text(v.Z)}]: {Text(c)} m is farther than {Text(MaxExtent)} m from the origin, outside any level";
+        return null;
+    }
+
     public static string? ExtentProblem(float f) =>
         float.IsFinite(f) && f > 0 && f <= MaxExtent ? null : $"{Text(f)} is not a length above 0 and at most {Text(MaxExtent)} m";
 

@@ -36,6 +36,15 @@ public class ProgramOptionsTests
         Assert.Contains("--headless", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["validate", "--headless"])).Message);
     }
 
+    [Fact]
+    public void VersionAndIconsAreRead()
+    {
+        Assert.True(ProgramOptions.Parse(["--version"]).Version);
+        Assert.Equal("out/icons", ProgramOptions.Parse(["icons", "out/icons"]).IconsFolder);
+        Assert.Contains("FOLDER", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["icons"])).Message);
+        Assert.Contains("first", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--headless", "icons", "x"])).Message);
+    }
+
     [Theory]
     [InlineData("--frames", "0", "--frames")]
     [InlineData("--frames", "-3", "--frames")]
@@ -76,4 +85,33 @@ public class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["bot", "--hunted", "--headless"]).Hunted);
         Assert.Contains("bot --hunted", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--hunted"])).Message);
     }
+}
+
+public class ReplayOptionsTests
+{
+    [Fact]
+    public void Replay_takes_its_file_then_headless_speed_and_log_and_recording_options_are_read()
+    {
+        var o = ProgramOptions.Parse(["replay", "runs/a.replay", "--speed", "4", "--log", "r.log"]);
+        Assert.Equal(("runs/a.replay", 4.0, "r.log", false), (o.ReplayPath, o.Speed, o.LogPath, o.Headless));
+        Assert.True(ProgramOptions.Parse(["replay", "a.replay", "--headless"]).Headless);
+
+        var play = ProgramOptions.Parse(["--record", "me.replay", "--no-record"]);
+        Assert.Equal(("me.replay", true), (play.RecordPath, play.NoRecord));
+        Assert.Equal("b.replay", ProgramOptions.Parse(["bot", "--headless", "--record", "b.replay"]).RecordPath);
+    }
+
+    [Theory]
+    [InlineData("replay", "replay needs the recording to play")]
+    [InlineData("replay --headless", "replay needs the recording to play")]
+    [InlineData("replay a.replay --scene Level", "it takes only --headless, --speed and --log")]
+    [InlineData("replay a.replay --record b.replay", "it takes only --headless, --speed and --log")]
+    [InlineData("replay a.replay --headless --speed 2", "a headless replay runs as fast as it can")]
+    [InlineData("replay a.replay --speed 0", "--speed needs a factor from 0.1 to 100, not \"0\"")]
+    [InlineData("--speed 2", "--speed is for replays")]
+    [InlineData("--headless replay a.replay", "replay must come first")]
+    [InlineData("bot --no-record", "the bot keeps no rolling recordings")]
+    [InlineData("--record", "--record needs a value.")]
+    public void A_replay_or_recording_option_that_cannot_be_used_is_named(string line, string said) =>
+        Assert.Contains(said, Assert.Throws<OptionsException>(() => ProgramOptions.Parse(line.Split(' '))).Message);
 }

@@ -24,6 +24,29 @@ public class LevelBotTests
     }
 
     [Theory]
+    [InlineData("Level 1", 50021)]
+    [InlineData("Level 1", 57691)]
+    [InlineData("Level 2", 50021)]
+    [InlineData("Level 3", 50021)]
+    [InlineData("Level 4", 50021)]
+    [InlineData("Level 5", 50021)]
+    [InlineData("Level 6", 50021)]
+    [InlineData("Level 7", 50021)]
+    [InlineData("Level 8", 50021)]
+    public void A_level_played_again_under_a_seed_an_earlier_journey_drew_is_finished_with_its_mechanisms_where_they_were_left(string level, int seed)
+    {
+        // A long-lived game that draws a seed it drew before finds the level's gates and water
+        // where the earlier journey left them; the bot must not work them back.
+        using var game = new GameHost();
+        game.Prefs.SetInt(PreferenceKeys.Seed, seed);
+        using (var first = HeadlessBot.Play(game.Host, level)) Assert.True(first.AllFinished, first.Failure);
+
+        using var again = HeadlessBot.Play(game.Host, level);
+
+        Assert.True(again.AllFinished, again.Failure);
+    }
+
+    [Theory]
     [InlineData(0.3f)]
     [InlineData(1f)]
     [InlineData(4f)]
@@ -40,7 +63,7 @@ public class LevelBotTests
 
     [Theory]
     [InlineData("Level 1", """{ "push": "Pool/Floating Crate", "to": "Pool/Edge Marker Near", "within": 2.5 }, { "use": "Puzzle/Valve/Wheel", "until": { "moved": "Puzzle/Balcony Grate", "by": 1 } }, { "walk": "Ladder/Ladder Volume", "within": 0.4 }""")]
-    [InlineData("Level 2", """{ "look": "Puzzle/Valve West/Marker" }, { "use": "Puzzle/Valve West/Wheel", "with": "ring", "times": 2 }, { "wait": { "moved": "Puzzle/Grate Inner", "by": 2 } }, { "hold": "Puzzle/Valve East/Wheel", "until": { "moved": "Puzzle/Grate Outer", "by": 1 } }""")]
+    [InlineData("Level 2", """{ "walk": "Puzzle/Valve West/Marker", "within": 1.5 }, { "look": "Puzzle/Valve West/Marker" }, { "use": "Puzzle/Valve West/Wheel", "with": "ring", "times": 2 }, { "wait": { "moved": "Puzzle/Grate Inner", "by": 2 } }, { "hold": "Puzzle/Valve East/Wheel", "until": { "moved": "Puzzle/Grate Outer", "by": 1 } }""")]
     [InlineData("Level 4", """{ "stand": "Puzzle/Plate", "seconds": 1 }, { "use": "Puzzle/Lever/Handle", "with": "ring", "until": { "active": "Puzzle/Lever/Lamp" } }""")]
     public void Every_kind_of_goal_is_played_through_the_controls(string level, string goals)
     {

@@ -71,7 +71,7 @@ public class ShippedPuzzleTests
         PlaceAt(game, new Vector3(-3, 3.05f, 20.0f));
         Assert.True(WalkNorth(game, 1.5) < 20.5f, "the grate blocks the exit door");
 
-        StandAndLookAt(game, new Vector3(-0.9f, 0.05f, 16.1f), new Vector3(-0.9f, 1.0f, 17.2f));
+        StandAndLookAt(game, new Vector3(-10.5f, 0.05f, 34.1f), new Vector3(-10.5f, 1.0f, 35.2f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(Altered(game, "Balcony Grate"), "one quarter turn points the handle at the marker");
@@ -142,7 +142,7 @@ public class ShippedPuzzleTests
         game.Player.Transform.Position = new Vector3(0, 0.05f, 13);
         Assert.True(WalkNorth(game, 1.5) < 15.9f, "the inner grate blocks the doorway");
 
-        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.7f), new Vector3(-3.2f, 1.0f, 13.8f));
+        StandAndLookAt(game, new Vector3(-15.2f, 0.05f, 12.7f), new Vector3(-15.2f, 1.0f, 13.8f));
         Assert.Equal("Wheel", game.Player.lastInteractableLookedAt?.Name);
         for (int i = 0; i < 2; i++) PressE(game);
         var west = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponent<RotatingPuzzlePiece>()!;
@@ -151,7 +151,7 @@ public class ShippedPuzzleTests
         PressE(game);
         Assert.Equal(180f, west.Value); // solved and locked
 
-        StandAndLookAt(game, new Vector3(3.2f, 0.05f, 12.7f), new Vector3(3.2f, 1.0f, 13.8f));
+        StandAndLookAt(game, new Vector3(15.2f, 0.05f, 3.3f), new Vector3(15.2f, 1.0f, 2.2f));
         PressE(game);
         Assert.True(game.Host.Find("Grate Outer")!.GetComponent<Gate>()!.InAlteredPosition);
 
@@ -221,7 +221,7 @@ public class ShippedPuzzleTests
     public void Holding_the_use_button_F_or_the_right_mouse_button_fills_the_valve_s_ring_and_turns_it(string control)
     {
         using var game = Start("Level 2");
-        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        StandAndLookAt(game, new Vector3(-15.2f, 0.05f, 12.8f), new Vector3(-15.2f, 1.2f, 13.8f));
         var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject;
         var ring = wheel.GetComponentInChildren<RadialButton>(includeInactive: true)!;
         Assert.True(ring.SceneObject.ActiveSelf, "looking at the valve shows its ring");
@@ -254,7 +254,7 @@ public class ShippedPuzzleTests
     public void A_tap_of_the_gamepad_s_use_button_turns_the_valve_at_once_as_E_does()
     {
         using var game = Start("Level 2");
-        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        StandAndLookAt(game, new Vector3(-15.2f, 0.05f, 12.8f), new Vector3(-15.2f, 1.2f, 13.8f));
         var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponent<RotatingPuzzlePiece>()!;
         float before = wheel.Value;
         game.Host.StepSeconds(2.6); // the instant use waits 2.5 s after the player appeared, on any control
@@ -276,7 +276,7 @@ public class ShippedPuzzleTests
     {
         using var game = Start("Level 2");
         game.Host.SetScreenSize(width, height);
-        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, 12.8f), new Vector3(-3.2f, 1.2f, 13.8f));
+        StandAndLookAt(game, new Vector3(-15.2f, 0.05f, 12.8f), new Vector3(-15.2f, 1.2f, 13.8f));
         var wheel = game.Host.Find("Valve West")!.Transform.Find("Wheel")!;
         var ring = wheel.SceneObject.GetComponentInChildren<RadialButton>(includeInactive: true)!.SceneObject;
         game.Host.Step();
@@ -294,7 +294,7 @@ public class ShippedPuzzleTests
     public void The_ring_s_backing_shows_whether_the_player_stands_near_enough_for_a_hold_to_fill_it(float standAtZ, bool inReach)
     {
         using var game = Start("Level 2");
-        StandAndLookAt(game, new Vector3(-3.2f, 0.05f, standAtZ), new Vector3(-3.2f, 1.2f, 13.8f));
+        StandAndLookAt(game, new Vector3(-15.2f, 0.05f, standAtZ), new Vector3(-15.2f, 1.2f, 13.8f));
         var ring = game.Host.Find("Valve West")!.Transform.Find("Wheel")!.SceneObject.GetComponentInChildren<RingPlacement>(includeInactive: true)!;
         game.Host.Step();
 

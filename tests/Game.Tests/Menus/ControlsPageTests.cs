@@ -42,15 +42,15 @@ public class ControlsPageTests
             Assert.Equal("J", prefs.GetString(string.Format(PreferenceKeys.KeyBindingFormat, VirtualControls.Jump)));
 
             game.Host.ClickWidget("Bind Pad Use");
-            game.Host.SetGamepadButtons(GamepadButtons.North, true);
+            game.Host.SetGamepadButtons(GamepadButtons.RightShoulder, true);
             game.Step(2);
-            Assert.Equal("North", prefs.GetString(string.Format(PreferenceKeys.PadBindingFormat, GameControls.Use)));
+            Assert.Equal("RightShoulder", prefs.GetString(string.Format(PreferenceKeys.PadBindingFormat, GameControls.Use)));
         }
 
         using var next = new GameHost(prefs: prefs);
         var bindings = next.Engine.Input.Bindings;
         Assert.Equal(Key.J, bindings[VirtualControls.Jump].Key);
-        Assert.Equal(GamepadButtons.North, bindings[GameControls.Use].Gamepad);
+        Assert.Equal(GamepadButtons.RightShoulder, bindings[GameControls.Use].Gamepad);
         Assert.Equal(Key.LeftShift, bindings[GameControls.Sprint].Key);
     }
 
@@ -119,7 +119,7 @@ public class ControlsPageTests
     }
 
     [Fact]
-    public void A_gamepad_walks_the_panel_with_the_d_pad_pages_with_the_shoulders_and_leaves_with_B()
+    public void A_gamepad_walks_the_panel_with_the_d_pad_pages_with_the_shoulders_and_goes_back_with_B()
     {
         using var game = new GameHost();
         game.Load(SceneNames.MainMenu);
@@ -136,7 +136,7 @@ public class ControlsPageTests
         while (game.Engine.Ui.Selected?.SceneObject.Name != "Button Options") Pad(GamepadButtons.DPadDown);
         Pad(GamepadButtons.South);
         Assert.True(game.Host.Find("Sound and Picture")!.ActiveInHierarchy);
-        var pages = game.Host.Get<OptionsPages>("Options");
+        var pages = game.Host.Get<OptionsPages>("Panel");
 
         Pad(GamepadButtons.RightShoulder);
         Assert.Equal(1, pages.Current);
@@ -147,6 +147,8 @@ public class ControlsPageTests
         Assert.True(game.Host.Find("Button Captions")!.ActiveInHierarchy);
 
         Pad(GamepadButtons.East);
-        Assert.Equal(SceneNames.MainMenu, game.Changer.LevelToLoad);
+        Assert.False(game.Host.Find("Sound and Picture")?.ActiveInHierarchy ?? false, "B closes the options");
+        Assert.Equal("Button Options", game.Engine.Ui.Selected?.SceneObject.Name);
+        Assert.False(game.Changer.IsTransitioning, "back to the menu's own panel, not a reload");
     }
 }

@@ -12,6 +12,22 @@ namespace Undertow.Game.Tests.Menus;
 
 public class MainMenuTests
 {
+    [Fact]
+    public void The_corner_shows_the_version_and_the_commit_it_was_built_from()
+    {
+        using var game = InMainMenu();
+
+        var label = game.Host.Get<Label>("Version");
+        Assert.Equal($"v{GameVersion.Version} ({GameVersion.ShortCommit})", label.Text);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Version);
+    }
+
+    [Theory]
+    [InlineData("0.1.0+d2c5d61d0bb4e7c8", "0.1.0", "d2c5d61d0bb4e7c8")]
+    [InlineData("0.1.0", "0.1.0", "unknown")] // built outside a repository
+    [InlineData("", "unknown", "unknown")]
+    public void An_informational_version_splits_into_the_release_and_the_commit(string informational, string version, string commit) =>
+        Assert.Equal((version, commit), GameVersion.Split(informational));
 
     [Theory]
     [InlineData(null, 0, false)]

@@ -35,7 +35,7 @@ public class OptionsTests
         return slider!;
     }
 
-    static OptionsManager Options(GameHost game) => game.Host.Get<OptionsManager>("Menu");
+    static OptionsManager Options(GameHost game) => game.Host.Get<OptionsManager>("Options");
 
     static float MixerLevel(GameHost game, string parameter)
     {
@@ -291,7 +291,7 @@ public class OptionsTests
         game.FinishFade();
 
         Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
-        Assert.Null(game.Host.Find("Options"));
+        Assert.Null(game.Host.Find("Sound and Picture")); // the panel closed again
         Assert.NotNull(game.Host.Find("Button New Game"));
     }
 

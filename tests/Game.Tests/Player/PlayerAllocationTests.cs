@@ -40,7 +40,10 @@ public class PlayerAllocationTests
         game.Host.MoveMouse(new Vector2(640, 360));
         game.Load("Level 1");
         var step = game.Engine.Resources.Load<Undertow.Platform.Audio.AudioClip>("Sfx/Footstep Dry 1")!;
-        var source = game.Engine.CreateObject("Steps").AddComponent<Undertow.Platform.Audio.AudioSource>(a =>
+        // The steps sound where the player arrives, well within their hearing.
+        var steps = game.Engine.CreateObject("Steps");
+        steps.Transform.Position = game.Host.Find("SpawnPoint 0")!.Transform.Position;
+        var source = steps.AddComponent<Undertow.Platform.Audio.AudioSource>(a =>
         {
             a.PlayOnAwake = false;
             a.SpatialBlend = 1;
@@ -60,7 +63,9 @@ public class PlayerAllocationTests
         long allocated = AllocationMeter.LeastAllocated(() => Frames(600));
 
         Assert.True(game.Engine.Input.CursorCaptured);
-        Assert.Equal(SoundCaptionsFootsteps, game.Host.Get<Undertow.Game.Audio.Captions>("Captions").CaptionOn(0));
+        // The way back's drone beside the arrival may hold the first line.
+        var captions = game.Host.Get<Undertow.Game.Audio.Captions>("Captions");
+        Assert.Contains(SoundCaptionsFootsteps, new[] { captions.CaptionOn(0), captions.CaptionOn(1) });
         Assert.Equal(0, allocated);
     }
 }

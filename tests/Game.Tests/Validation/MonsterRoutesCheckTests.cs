@@ -34,6 +34,26 @@ public class MonsterRoutesCheckTests
         return new ContentValidator(game.Engine).Validate([new MonsterRoutesCheck()]).ToList();
     }
 
+    [Theory]
+    [InlineData("Radius", "-1", "Radius must be above 0 and at most 5 m (it is -1)")]
+    [InlineData("Radius", "0", "Radius must be above 0")]
+    [InlineData("Radius", "1e30", "Radius must be above 0 and at most 5 m")]
+    [InlineData("Height", "0", "Height must be above 0 and at most 20 m (it is 0)")]
+    [InlineData("StepHeight", "-0.3", "StepHeight must be from 0 to the Height")]
+    [InlineData("StepHeight", "100", "StepHeight must be from 0 to the Height")]
+    [InlineData("MaxSlope", "1e6", "MaxSlope must be 0 to 90 degrees")]
+    public void A_monster_agent_the_surface_cannot_be_baked_for_is_refused_when_its_template_loads(string field, string value, string problem)
+    {
+        using var content = new TempContent().Scene("Level", Level(director: true, Point("Post", "Waypoint", -6, -6)))
+            .Template("Monster", $$"""{ "name": "Monster", "components": [ { "type": "NavMeshAgent", "settings": { "{{field}}": {{value}} } } ] }""");
+        using var game = content.Open("Waypoint", "MonsterSpawn");
+
+        var problems = new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks);
+
+        Assert.Contains(problems, l => l.StartsWith($"templates/Monster.json, object \"Monster\", field \"NavMeshAgent\": {problem}", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, l => l.Contains("Check failed", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_level_with_a_monster_and_no_waypoint_is_reported_and_one_without_a_monster_is_not()
     {

@@ -76,6 +76,30 @@ public class MixingTests
         Assert.Equal(FramesPerStep * 2, audio.LastMixed.Length);
     }
 
+    // The device takes nothing (the mix runs a target fill ahead), or far more than a frame's time.
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(3000, 0)]
+    [InlineData(3000, 4000)]
+    public void A_clip_stops_playing_on_game_time_whatever_pace_the_sound_device_takes_it_at(int? targetFill, int deviceTakesPerFrame)
+    {
+        using var rig = new AudioRig();
+        rig.Audio.TargetFill = targetFill;
+        var source = rig.AddSource(Constant(0.5f, frames: 10 * FramesPerStep + 7), s => s.Pitch = 1.1f);
+        source.Play();
+
+        int frames = 0;
+        while (source.IsPlaying && frames < 100)
+        {
+            rig.Host.Step();
+            rig.Audio.Output.Discard(Math.Min(deviceTakesPerFrame, rig.Audio.Output.AvailableFrames));
+            frames++;
+        }
+
+        // 10 frames and 7 samples at 1.1 times the speed: gone after the tenth frame.
+        Assert.Equal(10, frames);
+    }
+
     [Theory]
     [InlineData(0.5f, "Master", 0f, 0f, 0.5f)]
     [InlineData(1f, "Master", -6f, 0f, 0.501f)]

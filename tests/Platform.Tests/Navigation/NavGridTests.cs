@@ -76,6 +76,33 @@ public class NavGridTests
         else Assert.True(path[^1].Z < 10, $"the path should stop short of the wall, it ends at {path[^1]}");
     }
 
+    [Theory]
+    [InlineData(1e38f)]
+    [InlineData(-1e38f)]
+    [InlineData(9_000f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_piece_far_off_leaves_the_grid_bounded_round_the_level_and_moving_one_there_indexes_nothing_outside(float far)
+    {
+        var stray = new NavObstacle(new Vector3(far, 0, far), new Vector3(far + 1, 1, far + 1));
+        var grid = Bake(Wall(0, 9.9f, 9, 10.1f), stray);
+
+        Assert.InRange(grid.Width, 1, NavGrid.MaxSide);
+        Assert.InRange(grid.Depth, 1, NavGrid.MaxSide);
+        var path = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new(2, 0, 2), new(2, 0, 17), path));
+
+        // A gate sent there at run time, and back.
+        int gate = grid.AddObstacle(Wall(9, 9.95f, 11, 10.05f));
+        grid.MoveObstacle(gate, stray);
+        grid.Rebuild();
+        Assert.True(grid.IsWalkable(10, 10));
+        grid.MoveObstacle(gate, Wall(9, 9.95f, 11, 10.05f));
+        grid.Rebuild();
+        Assert.False(grid.IsWalkable(10, 10));
+        Assert.False(grid.SamplePosition(new Vector3(far, 0, far), 5f, out _));
+    }
+
     [Fact]
     public void A_closed_gate_blocks_the_doorway_and_the_way_opens_with_it()
     {

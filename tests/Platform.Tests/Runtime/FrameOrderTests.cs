@@ -152,6 +152,29 @@ public class FrameOrderTests
         Assert.True(world.Host.Log.Contains(Diagnostics.LogLevel.Error, "Probe on \"broken\" threw in Update: InvalidOperationException: jammed"));
     }
 
+    [Fact]
+    public void An_error_repeated_every_frame_reaches_the_log_once_a_second_with_a_count()
+    {
+        using var world = new ProbeWorld(rethrow: false, frameTime: 0.01);
+        world.Load(s =>
+        {
+            world.Add(s.CreateObject("broken"));
+            world.Add(s.CreateObject("other"));
+        });
+        world.Find("broken").GetComponent<Probe>()!.OnUpdate = _ => throw new InvalidOperationException("jammed");
+        world.Find("other").GetComponent<Probe>()!.OnLateUpdate = _ => throw new ArgumentException("bent");
+        world.Host.Log.Clear();
+
+        world.Host.Step(350);
+
+        var jammed = world.Host.Log.Lines.Where(l => l.Message.Contains("jammed")).Select(l => l.Message).ToList();
+        Assert.Equal(4, jammed.Count);
+        Assert.Equal("Probe on \"broken\" threw in Update: InvalidOperationException: jammed", jammed[0]);
+        Assert.All(jammed.Skip(1), l => Assert.EndsWith("(100 times since the last line)", l));
+        // Each source and phase has its own second.
+        Assert.Equal(4, world.Host.Log.Lines.Count(l => l.Message.Contains("threw in LateUpdate: ArgumentException: bent")));
+    }
+
     sealed class ExtraService(List<string> calls) : IEngineSystem
     {
         public void BeginFrame(float dt) => calls.Add("Extra:BeginFrame");

@@ -68,6 +68,8 @@ public class SceneFileErrorTests
         { """{ "name": "A", "box": { "size": [1, 0, 1] } }""", "A", "box.size", "0 is not a length above 0" },
         { """{ "name": "A", "transform": { "scale": [5000, 1, 1] }, "box": { "size": [5, 1, 1] } }""", "A", "box.size", "25000 is not a length" },
         { """{ "name": "A", "transform": { "scale": 1e38 } }""", "A", "transform.scale", "is not a length above 0" },
+        { """{ "name": "A", "transform": { "position": [0, 1e38, 0] } }""", "A", "transform.position", "[0, 1E+38, 0]: 1E+38 m is farther than 10000 m from the origin, outside any level" },
+        { """{ "name": "A", "children": [ { "name": "B", "transform": { "position": [-10001, 0, 0] } } ] }""", "A/B", "transform.position", "-10001 m is farther than 10000 m" },
         { """{ "name": "A", "transform": { "scale": [1, -1, 1] } }""", "A", "transform.scale", "-1 is not a length above 0" },
         { """{ "name": "A", "components": [ { "type": "BoxCollider", "settings": { "Size": [1, 1e38, 1] } } ] }""", "A", "BoxCollider.Size", "1E+38 is not a length" },
         { """{ "name": "A", "components": [ { "type": "SphereCollider", "settings": { "Radius": 0 } } ] }""", "A", "SphereCollider.Radius", "0 is not a length" },

@@ -94,23 +94,27 @@ public class PreferenceAutosaveTests : IDisposable
         var files = new FailingWrites { Fault = "Read-only file system" };
         var host = Host(files);
         host.Prefs.SetFloat("MasterVolume", 0.3f);
-        for (int i = 0; i < 6; i++)
+        // Retries until the writer thread has met the fault several times (each waits for the retry delay).
+        void RetryUntil(Func<bool> done)
         {
-            host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
-            Autosave(host).WaitForWrites();
+            for (int i = 0; i < 100 && !done(); i++)
+            {
+                host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
+                Autosave(host).WaitForWrites();
+            }
+            Assert.True(done());
         }
-        Assert.True(files.Attempts >= 5);
+
+        RetryUntil(() => files.Attempts >= 5);
         Assert.Single(host.Log.Lines, l => l.Message.Contains("Read-only file system"));
 
         files.Fault = "disk full";
-        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds * 2);
-        Autosave(host).WaitForWrites();
+        int before = files.Attempts;
+        RetryUntil(() => files.Attempts >= before + 3);
         Assert.Single(host.Log.Lines, l => l.Message.Contains("disk full"));
 
         files.Fail = false;
-        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
-        Autosave(host).WaitForWrites();
-        Assert.Equal(0.3f, OnDisk("MasterVolume"));
+        RetryUntil(() => OnDisk("MasterVolume") == 0.3f);
         Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("saved") && l.Message.Contains("again"));
         Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
         host.Dispose();
