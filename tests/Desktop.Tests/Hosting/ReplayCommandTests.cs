@@ -65,7 +65,10 @@ public class ReplayCommandTests : IDisposable
     public void A_headless_run_recorded_with_record_replays_and_a_changed_seed_is_caught_in_its_first_frame()
     {
         var path = Path.Combine(folder, "menu.replay");
-        Assert.Equal(0, HeadlessRun.Run(Headless("--scene", "Main Menu", "--frames", "90", "--record", path)));
+        // A preference file of its own: its writer thread runs while the recording is made, never in the replay.
+        var options = ProgramOptions.Parse(["--headless", "--scene", "Level 1", "--frames", "200", "--record", path, "--prefs", Path.Combine(folder, "prefs.json")]);
+        Assert.Equal(0, HeadlessRun.Run(options));
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.json")));
         Assert.Equal(0, Replay(path));
 
         var header = Recording.Read(path).Header;

@@ -1,4 +1,5 @@
 using Undertow.Game.Tests.Support;
+using Undertow.Game.Validation;
 using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Tests.Validation;
@@ -15,6 +16,7 @@ public class LevelChecksTests
         var objects = new List<string>
         {
             """{ "name": "Director", "components": [ { "type": "GameManager" } ] }""",
+            """{ "name": "Card", "components": [ { "type": "LevelCard", "settings": { "hint": "A lamp at the end" } } ] }""",
             """{ "name": "Room", "children": [ { "name": "Lamp" } ] }""",
             Floor,
             spawnPoints,
@@ -76,6 +78,23 @@ public class LevelChecksTests
             "routes/C.json, goal 1: the last goal must take the player out of the level: { \"portal\": \"forward\" }.",
             "routes/Gone.json: there is no level \"Gone\" for this route.",
         ], Validate(content));
+    }
+
+    [Fact]
+    public void Every_level_s_card_carries_a_one_line_hint()
+    {
+        static string Card(string hint) => $$"""{ "objects": [ { "name": "Director", "components": [ { "type": "GameManager" } ] }, { "name": "Card", "components": [ { "type": "LevelCard", "settings": { "hint": "{{hint}}" } } ] } ] }""";
+        using var content = new TempContent().Scene("Menu", Journey)
+            .Scene("A", Card(""))
+            .Scene("B", Card(new string('x', LevelCardCheck.MaxHintLength + 1)))
+            .Scene("C", """{ "objects": [ { "name": "Director", "components": [ { "type": "GameManager" } ] } ] }""");
+
+        Assert.Equal(
+        [
+            "scenes/A.json: the level card has no hint; set the HUD copy's LevelCard.hint to what to look for.",
+            $"scenes/B.json: the level card's hint has {LevelCardCheck.MaxHintLength + 1} characters; keep it to one line of at most {LevelCardCheck.MaxHintLength}.",
+            "scenes/C.json: the level has no level card (place the \"HUD\" template).",
+        ], Validate(content).Where(p => p.Contains("card")));
     }
 
     [Fact]

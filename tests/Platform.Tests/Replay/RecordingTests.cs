@@ -120,6 +120,20 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_damaged_frame_stops_the_replay_before_it_naming_where()
+    {
+        var bytes = Record();
+        var (_, _, payload, _) = Recording.FromBytes(bytes).Records().Where(r => r.Type == 1).ElementAt(50);
+        bytes[payload] = 0xFF;
+
+        var replay = Replay(bytes);
+
+        Assert.Equal(ReplayOutcome.Damaged, replay.Outcome);
+        Assert.Equal(50, replay.Frames);
+        Assert.Equal("The recording cannot be read after frame 50: a frame with flags this program does not know.", replay.Difference);
+    }
+
+    [Fact]
     public void A_recording_is_refused_by_another_game_version_or_content_and_a_damaged_header_is_named()
     {
         var recording = Recording.FromBytes(Record());
