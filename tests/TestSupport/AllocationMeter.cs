@@ -10,8 +10,9 @@ namespace Undertow.TestSupport;
 /// </summary>
 public static class AllocationMeter
 {
-    // Room for the work and for what parallel tests allocate meanwhile; beyond it the runtime
-    // collects after all and ends the region.
+    // Room for the work and for what parallel tests allocate while a region is open (windows that
+    // overlap keep it open); beyond it the runtime collects after all and ends the region. The
+    // memory is taken only as it is used.
     const long NoCollectionBudget = 128L << 20;
 
     // A no-GC region is the whole process's: the first window to open starts it, the last to close
@@ -74,11 +75,16 @@ public static class AllocationMeter
     /// Run <paramref name="work"/> <paramref name="windows"/> times and return the fewest bytes any one
     /// run allocated. Work that allocates every frame allocates in every window; a one-off of the
     /// runtime (a method tiering up, a pool growing once) only spoils the window it falls in.
+    /// <paramref name="before"/>, when given, runs ahead of every window, unmeasured.
     /// </summary>
-    public static long LeastAllocated(Action work, int windows = 3)
+    public static long LeastAllocated(Action work, int windows = 3, Action? before = null)
     {
         long least = long.MaxValue;
-        for (int i = 0; i < windows; i++) least = Math.Min(least, Allocated(work));
+        for (int i = 0; i < windows; i++)
+        {
+            before?.Invoke();
+            least = Math.Min(least, Allocated(work));
+        }
         return least;
     }
 }

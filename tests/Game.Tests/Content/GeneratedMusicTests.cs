@@ -35,10 +35,10 @@ public class GeneratedMusicTests
     {
         var song = Make("Music/Sunken Halls");
         var first = song.Samples.ToArray();
-        song.UnloadAudioData();
 
-        bool same = false;
-        long allocated = AllocationMeter.Allocated(() => same = song.Samples.SequenceEqual(first));
+        // Released before every play.
+        bool same = true;
+        long allocated = AllocationMeter.LeastAllocated(() => same &= song.Samples.SequenceEqual(first), before: song.UnloadAudioData);
 
         Assert.True(same, "the song started over from its first frame, room and bells silent");
         // The load's own small record only: not a second array of the whole song, nor a second synthesiser.
