@@ -38,7 +38,9 @@ public sealed class LevelRoutesCheck : IContentCheck
         foreach (var path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             var scene = Path.GetFileNameWithoutExtension(path);
-            if (!names.Contains(scene)) yield return $"{Route.FileOf(scene)}: there is no level \"{scene}\" for this route.";
+            // A registered scene that did not build has its own error already.
+            bool unbuilt = content.Registry.Contains(scene) && content.Scene(scene) == null;
+            if (!names.Contains(scene) && !unbuilt) yield return $"{Route.FileOf(scene)}: there is no level \"{scene}\" for this route.";
         }
     }
 }
