@@ -99,7 +99,7 @@ public class ShippedPuzzleTests
 
         PlaceAt(game, new Vector3(-6.5f, 0.05f, 17));
         Assert.True(Walk(game, 270, 1.2).X < -9f, "the closet is open");
-        StandAndLookAt(game, new Vector3(-13.3f, 0.05f, 17), new Vector3(-14.36f, 1.48f, 17));
+        StandAndLookAt(game, new Vector3(-15.3f, 0.05f, 17), new Vector3(-16.36f, 1.48f, 17));
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(Altered(game, "Grate Forward"), "the lever at the bottom of its slot lifts the forward grate");
@@ -201,7 +201,7 @@ public class ShippedPuzzleTests
         var water = game.Host.Find("Sluice Water")!.GetComponent<WaterLevel>()!;
         Assert.False(water.InAlteredPosition, "one of the two only counts");
 
-        StandAndLookAt(game, new Vector3(-19.8f, 0.05f, 14.8f), new Vector3(-20.86f, 1.48f, 14.8f));
+        StandAndLookAt(game, new Vector3(-21.8f, 0.05f, 14.8f), new Vector3(-22.86f, 1.48f, 14.8f));
         Assert.Equal("Handle", game.Player.lastInteractableLookedAt?.Name);
         PressE(game);
         Assert.True(water.InAlteredPosition, "the second drains the slot");

@@ -42,7 +42,7 @@ public class ShippedWaterTests
         pick(Enumerable.Range(1, 4).Select(i => Get<Floater>(game, $"Jam {i}").Transform.Position.X));
 
     // Standing on Level 5's gallery in the sump room (its top at 2.7 m).
-    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 15.4f and < 17f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
+    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 17.4f and < 19f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
 
     static void StepOn(GameHost game, Vector3 plate)
     {
@@ -108,7 +108,7 @@ public class ShippedWaterTests
         game.Host.StepSeconds(2.6);
         Assert.True(Get<Gate>(game, "Sump Gate").InAlteredPosition, "one quarter turn of the gallery's valve lifts the sump's gate");
 
-        game.Player.Transform.Position = new Vector3(14.6f, 0.05f, 23.05f);
+        game.Player.Transform.Position = new Vector3(16.6f, 0.05f, 23.05f);
         game.Host.Step();
         for (int jump = 0; jump < 4; jump++) // from the floor beside it, and the tank's rim
         {
