@@ -12,7 +12,7 @@ public sealed record ProgramOptions
         "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
         "[--screenshot PATH] [--fixed-dt S] [--quality NAME] [--record FILE] [--no-record] | undertow validate | undertow icons FOLDER | " +
         "undertow bot [--scene LEVEL] [--headless] [--hunted] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME] [--record FILE] | " +
-        "undertow replay FILE [--headless] [--speed N] [--log PATH]";
+        "undertow replay FILE [--headless] [--speed N] [--skip S] [--log PATH]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
     public const int DefaultHeadlessFrames = 600;
@@ -34,6 +34,9 @@ public sealed record ProgramOptions
 
     /// <summary>How many times real time a window replay runs at (--speed).</summary>
     public double? Speed { get; init; }
+
+    /// <summary>Seconds of play a window replay runs through unshown before it shows the rest (--skip).</summary>
+    public double? Skip { get; init; }
 
     /// <summary>--record FILE: record this run into the file.</summary>
     public string? RecordPath { get; init; }
@@ -111,6 +114,7 @@ public sealed record ProgramOptions
                 "--record" => o with { RecordPath = NonEmpty(a, Value()) },
                 "--no-record" => o with { NoRecord = true },
                 "--speed" => o with { Speed = Factor(a, Value()) },
+                "--skip" => o with { Skip = SkipSeconds(a, Value()) },
                 "validate" => throw new OptionsException("validate must come first and alone."),
                 "icons" => throw new OptionsException("icons must come first: undertow icons FOLDER."),
                 "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
@@ -127,11 +131,11 @@ public sealed record ProgramOptions
             // A replay starts as the recording did: nothing else may choose its start.
             if (o.Frames != null || o.Scene != null || o.PrefsPath != null || o.ScreenshotPath != null || o.FixedDeltaTime != null
                 || o.Quality != null || o.RecordPath != null || o.NoRecord)
-                throw new OptionsException("replay plays the recording as it was: it takes only --headless, --speed and --log.");
-            if (o.Headless && o.Speed != null)
-                throw new OptionsException("--speed paces a replay in the window; a headless replay runs as fast as it can.");
+                throw new OptionsException("replay plays the recording as it was: it takes only --headless, --speed, --skip and --log.");
+            if (o.Headless && (o.Speed != null || o.Skip != null))
+                throw new OptionsException("--speed and --skip are for a replay in the window; a headless replay runs as fast as it can.");
         }
-        else if (o.Speed != null) throw new OptionsException("--speed is for replays: undertow replay FILE --speed N.");
+        else if (o.Speed != null || o.Skip != null) throw new OptionsException("--speed and --skip are for replays: undertow replay FILE --skip S --speed N.");
         if (o.Bot && o.NoRecord)
             throw new OptionsException("the bot keeps no rolling recordings: --no-record is for play at the window.");
         if (o.Headless && o.ScreenshotPath != null)
@@ -153,6 +157,11 @@ public sealed record ProgramOptions
         double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0.1 && s <= 100
             ? s
             : throw new OptionsException($"{option} needs a factor from 0.1 to 100, not \"{value}\".");
+
+    static double SkipSeconds(string option, string value) =>
+        double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && double.IsFinite(s)
+            ? s
+            : throw new OptionsException($"{option} needs seconds of play, 0 or more, not \"{value}\".");
 
     static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new OptionsException($"{option} needs a value.") : value;

@@ -8,7 +8,8 @@ namespace Undertow.Desktop.Hosting;
 
 /// <summary>
 /// "undertow replay FILE": plays a recording back from the recording alone (its input, its time
-/// steps and wall clock; no live input), in the window at the recorded pace (times --speed) or,
+/// steps and wall clock; no live input), in the window at the recorded pace (times --speed, after
+/// running through the first --skip seconds of play unshown) or,
 /// with --headless, as fast as the frame loop runs. Exits 0 when the state matched the recording's
 /// to its end (or to where a cut-off file stops), 1 at the first difference, whose frame and field
 /// one line names, and 2 when the recording comes from another game version or content.
@@ -50,6 +51,7 @@ static class ReplayCommand
                 return Report(session, headless);
             });
         }
+        Paced? paced = null;
         int rc = WindowHost.Run(run, new WindowHostOptions
         {
             // Paced by the recording, not by the display.
@@ -58,8 +60,9 @@ static class ReplayCommand
             Driver = session =>
             {
                 replayer = Attach(session, recording, path);
-                return new Paced(replayer, options.Speed ?? 1);
+                return paced = new Paced(replayer, options.Speed ?? 1, options.Skip ?? 0);
             },
+            Shows = () => paced?.Shows ?? true,
         });
         if (replayer == null) return rc == 0 ? 1 : rc;
         bool differs = replayer.Outcome is ReplayOutcome.Differs or ReplayOutcome.Damaged;
@@ -97,17 +100,29 @@ static class ReplayCommand
         return 0;
     }
 
-    // Holds each frame until the recording's own time has passed (divided by the speed), so the window shows it at its pace.
-    sealed class Paced(Replayer replayer, double speed) : IFrameDriver
+    // Holds each frame until the recording's own time has passed (divided by the speed), so the window
+    // shows it at its pace; the first seconds asked to be skipped run unpaced, and only one frame in
+    // SkipShown is drawn (enough for the window to stay alive and show the way).
+    sealed class Paced(Replayer replayer, double speed, double skip) : IFrameDriver
     {
-        readonly Stopwatch clock = Stopwatch.StartNew();
+        const int SkipShown = 30;
+
+        readonly Stopwatch clock = new();
+        long frames;
 
         public bool IsOver => replayer.IsOver;
 
+        public bool Shows => replayer.RecordedSeconds >= skip || frames % SkipShown == 0;
+
         public void BeforeFrame(ref FrameTime time)
         {
-            var wait = TimeSpan.FromSeconds(replayer.RecordedSeconds / speed) - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            frames++;
+            if (replayer.RecordedSeconds >= skip)
+            {
+                if (!clock.IsRunning) clock.Start();
+                var wait = TimeSpan.FromSeconds((replayer.RecordedSeconds - skip) / speed) - clock.Elapsed;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            }
             replayer.BeforeFrame(ref time);
         }
     }

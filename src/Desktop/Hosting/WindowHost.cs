@@ -35,6 +35,9 @@ public sealed class WindowHostOptions
     /// </summary>
     public RecordingHeader? Replaying { get; init; }
 
+    /// <summary>Asked after each frame whether to draw it; null draws every frame (a replay runs through what it skips unshown).</summary>
+    public Func<bool>? Shows { get; init; }
+
     /// <summary>
     /// Told the engine once the window and the renderer are up and the start scene is asked for; what it
     /// returns is disposed before the window closes (the frame benchmark's reference drawing beside the game).

@@ -66,7 +66,7 @@ sealed class WindowParts(
 
     public void Present()
     {
-        if (FirstSceneFailed) return;
+        if (FirstSceneFailed || window.Shows?.Invoke() == false) return;
         Raylib.BeginDrawing();
         var backdrop = ui.PrepareScreenSpace(engine, width, height);
         // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.

@@ -92,8 +92,8 @@ public class ReplayOptionsTests
     [Fact]
     public void Replay_takes_its_file_then_headless_speed_and_log_and_recording_options_are_read()
     {
-        var o = ProgramOptions.Parse(["replay", "runs/a.replay", "--speed", "4", "--log", "r.log"]);
-        Assert.Equal(("runs/a.replay", 4.0, "r.log", false), (o.ReplayPath, o.Speed, o.LogPath, o.Headless));
+        var o = ProgramOptions.Parse(["replay", "runs/a.replay", "--speed", "4", "--skip", "90", "--log", "r.log"]);
+        Assert.Equal(("runs/a.replay", 4.0, 90.0, "r.log", false), (o.ReplayPath, o.Speed, o.Skip, o.LogPath, o.Headless));
         Assert.True(ProgramOptions.Parse(["replay", "a.replay", "--headless"]).Headless);
 
         var play = ProgramOptions.Parse(["--record", "me.replay", "--no-record"]);
@@ -104,11 +104,14 @@ public class ReplayOptionsTests
     [Theory]
     [InlineData("replay", "replay needs the recording to play")]
     [InlineData("replay --headless", "replay needs the recording to play")]
-    [InlineData("replay a.replay --scene Level", "it takes only --headless, --speed and --log")]
-    [InlineData("replay a.replay --record b.replay", "it takes only --headless, --speed and --log")]
+    [InlineData("replay a.replay --scene Level", "it takes only --headless, --speed, --skip and --log")]
+    [InlineData("replay a.replay --record b.replay", "it takes only --headless, --speed, --skip and --log")]
     [InlineData("replay a.replay --headless --speed 2", "a headless replay runs as fast as it can")]
     [InlineData("replay a.replay --speed 0", "--speed needs a factor from 0.1 to 100, not \"0\"")]
-    [InlineData("--speed 2", "--speed is for replays")]
+    [InlineData("--speed 2", "--speed and --skip are for replays")]
+    [InlineData("--skip 60", "--speed and --skip are for replays")]
+    [InlineData("replay a.replay --headless --skip 5", "a headless replay runs as fast as it can")]
+    [InlineData("replay a.replay --skip soon", "--skip needs seconds of play, 0 or more, not \"soon\"")]
     [InlineData("--headless replay a.replay", "replay must come first")]
     [InlineData("bot --no-record", "the bot keeps no rolling recordings")]
     [InlineData("--record", "--record needs a value.")]

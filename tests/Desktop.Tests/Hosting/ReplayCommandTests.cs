@@ -101,6 +101,15 @@ public class ReplayCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_is_refused_before_the_run()
+    {
+        var path = Path.Combine(folder, "no such folder", "run.replay");
+        var ex = Assert.Throws<OptionsException>(() => HeadlessRun.Run(Headless("--record", path)));
+        Assert.StartsWith($"Cannot write the recording \"{path}\":", ex.Message);
+        Assert.Contains("a directory", Assert.Throws<OptionsException>(() => HeadlessRun.Run(Headless("--record", folder))).Message);
+    }
+
+    [Fact]
     public void A_file_that_is_no_recording_is_refused_naming_it()
     {
         var path = Path.Combine(folder, "notes.txt");
