@@ -58,6 +58,15 @@ public sealed class PreferenceStore
     /// <summary>Goes up by one whenever a value changes, so a reader can tell that it need not look again.</summary>
     public long Changes { get; private set; }
 
+    /// <summary>Raised on the frame thread with the key of every value that changes.</summary>
+    public event Action<string>? ValueChanged;
+
+    /// <summary>How many snapshots of the contents saves have taken (frame thread): a change made now is in a later one.</summary>
+    public long SnapshotsTaken => snapshotSequence;
+
+    /// <summary>The number of the newest snapshot on the disk (any thread): a change is saved once this passes the snapshots taken before it.</summary>
+    public long SavedThrough => Interlocked.Read(ref writtenSequence);
+
     /// <summary>Put the keys held into <paramref name="into"/> (cleared first), in no particular order; allocates nothing once the list has room.</summary>
     public void GetKeys(List<string> into)
     {
@@ -156,6 +165,7 @@ public sealed class PreferenceStore
         values[key] = value;
         Changes++;
         IsDirty = true;
+        ValueChanged?.Invoke(key);
     }
 
     /// <summary>Write every value to the file now. A failure is logged and the store stays dirty.</summary>
@@ -205,7 +215,7 @@ public sealed class PreferenceStore
             }
             if (lastSaved != null && bytes.AsSpan().SequenceEqual(lastSaved))
             {
-                writtenSequence = snapshot.Sequence;
+                Interlocked.Exchange(ref writtenSequence, snapshot.Sequence);
                 return true;
             }
             try
@@ -223,7 +233,7 @@ public sealed class PreferenceStore
                 return false;
             }
             lastSaved = bytes;
-            writtenSequence = snapshot.Sequence;
+            Interlocked.Exchange(ref writtenSequence, snapshot.Sequence);
             if (saveProblem != null) report(LogLevel.Info, $"Preferences saved to \"{FilePath}\" again.");
             saveProblem = null;
             if (!backupWritable) return true;
