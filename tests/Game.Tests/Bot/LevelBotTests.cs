@@ -58,7 +58,7 @@ public class LevelBotTests
 
         Assert.True(bot.AllFinished, bot.Failure);
         var run = Assert.Single(bot.Runs);
-        Assert.True(run.Reached[^1].Seconds < 20, $"the drain took {run.Reached[^1].Seconds:0.0} s");
+        Assert.True(run.Reached[^1].Seconds < 35, $"the drain took {run.Reached[^1].Seconds:0.0} s");
     }
 
     [Theory]

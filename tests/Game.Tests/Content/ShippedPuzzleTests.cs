@@ -174,7 +174,7 @@ public class ShippedPuzzleTests
         PressE(game);
         Assert.True(game.Host.Find("Grate Inner")!.GetComponent<Gate>()!.InAlteredPosition);
 
-        game.Player.Transform.Position = new Vector3(6.5f, 0.05f, 15.5f);
+        game.Player.Transform.Position = new Vector3(14.95f, 0.05f, 8.3f);
         game.Host.Step();
         WalkNorth(game, 0.2);
         game.Host.Step(5);
