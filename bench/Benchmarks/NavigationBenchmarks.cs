@@ -104,3 +104,45 @@ public class NavigationBakeBenchmarks
     [Benchmark]
     public NavGrid BakeLevel() => NavGrid.Bake(Agent, levelPieces);
 }
+
+/// <summary>
+/// A path query across a shipped level, as the monster asks for one: from the entrance ("SpawnPoint 0")
+/// to the most distant of the level's monster spawn points and waypoints along the walkable surface.
+/// </summary>
+[MemoryDiagnoser]
+public class NavigationLevelPathBenchmarks
+{
+    static readonly NavAgentSettings Agent = new();
+
+    NavGrid grid = null!;
+    readonly List<Vector3> path = new();
+    Vector3 from, to;
+
+    [Params("Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8")]
+    public string Level { get; set; } = "Level 1";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        using var level = GameHosts.Open(Level);
+        grid = NavGrid.Bake(Agent, SceneObstacles.Of(level.Engine.Objects));
+        from = level.Find("SpawnPoint 0")!.Transform.Position;
+        float longest = -1;
+        foreach (var o in level.Engine.Objects)
+        {
+            if (o.Tag is not ("Waypoint" or "MonsterSpawn")) continue;
+            grid.FindPath(from, o.Transform.Position, path);
+            float length = 0;
+            for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+            if (length > longest) (longest, to) = (length, o.Transform.Position);
+        }
+    }
+
+    /// <summary>One path query from the level's entrance to its farthest patrol or spawn point.</summary>
+    [Benchmark]
+    public int PathAcrossLevel()
+    {
+        grid.FindPath(from, to, path);
+        return path.Count;
+    }
+}

@@ -17,6 +17,7 @@ namespace Undertow.Bench.Frames;
 /// side-by-side mode over scenes and quality levels and prints game ÷ bare (<see cref="Comparison"/>).</para>
 /// <para>--scene-loads [rounds] [quality] plays every shipped scene's first and later loads in the
 /// window through the scene changer's fades and prints the longest frame of each change (<see cref="SceneTour"/>).</para>
+/// <para>--hello shows the start-up reference's one frame (<see cref="HelloWindow"/>).</para>
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--compare") return Comparison.Run(args[1..]);
         if (args.Length > 0 && args[0] == "--scene-loads") return SceneTour.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "--hello") return HelloWindow.Run();
         if (args.Contains("--side-by-side")) return ReferenceRuns.Run(args);
         if (args.Any(a => a.StartsWith("--without=", StringComparison.Ordinal)))
         {

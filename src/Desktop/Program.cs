@@ -1,7 +1,6 @@
 using Undertow.Desktop.Hosting;
 using Undertow.Desktop.Rendering;
 using Undertow.Game.Core;
-using Undertow.Platform.Storage;
 
 namespace Undertow.Desktop;
 
@@ -48,7 +47,7 @@ public static class Program
         catch (Exception ex)
         {
             // Outside a run (its session reports its own crashes with the log and the scene).
-            return CrashReport.Report(Path.GetDirectoryName(PreferenceStore.DefaultPath())!, ex, new CrashDetails());
+            return CrashReport.Report(LogFolder.For(null), ex, new CrashDetails());
         }
     }
 

@@ -1,3 +1,4 @@
+using Undertow.Desktop.Rendering;
 using Undertow.Game;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
@@ -12,7 +13,9 @@ namespace Undertow.Desktop.Hosting;
 /// loads in the window. The start scene goes first (<see cref="StartScene"/> ends with it); the
 /// generated textures and sounds are cached for the whole process, so the two engines make them
 /// once between them. Nothing of this engine is seen or heard: no device, no log on the console, its
-/// preferences in memory.
+/// preferences in memory. As it plays each scene it lists the shader variants the scene draws
+/// (<see cref="ShaderVariantTable"/>), which the window compiles ahead of need. Once it has played
+/// every scene it is shut down and its memory is given back.
 /// </summary>
 sealed class CodeWarmUp : IDisposable
 {
@@ -21,8 +24,13 @@ sealed class CodeWarmUp : IDisposable
     readonly TaskCompletionSource startScene = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly Thread thread;
 
-    public CodeWarmUp(string? contentRoot, string startSceneName)
+    readonly ShaderVariantTable? variants;
+
+    /// <param name="variants">Told what each scene draws; null to list nothing.</param>
+    /// <param name="startSceneName">The scene the window starts on; null for the content's first.</param>
+    public CodeWarmUp(string? contentRoot, string? startSceneName, ShaderVariantTable? variants = null)
     {
+        this.variants = variants;
         thread = new Thread(() => Run(contentRoot, startSceneName))
         {
             IsBackground = true,
@@ -35,27 +43,11 @@ sealed class CodeWarmUp : IDisposable
     /// <summary>Ends once the start scene has been played (or the warm-up has failed or stopped).</summary>
     public Task StartScene => startScene.Task;
 
-    void Run(string? contentRoot, string first)
+    void Run(string? contentRoot, string? first)
     {
         try
         {
-            var log = new Log();
-            using var host = new HeadlessHost(new HeadlessHostOptions
-            {
-                Log = log,
-                Prefs = PreferenceStore.InMemory(log),
-                RethrowExceptions = false,
-                Platform = GameSetup.Options(contentRoot),
-            });
-            var content = host.Engine.Content;
-            if (content == null) return;
-            Play(host, first);
-            startScene.TrySetResult();
-            foreach (var scene in content.SceneNames)
-            {
-                if (stop.IsCancellationRequested) return;
-                if (scene != first) Play(host, scene);
-            }
+            PlayAll(contentRoot, first);
         }
         catch (Exception)
         {
@@ -65,12 +57,38 @@ sealed class CodeWarmUp : IDisposable
         {
             startScene.TrySetResult();
         }
+        // The engine is gone with PlayAll's frame; its scenes, physics worlds and generated data are
+        // given back now, in the background, rather than when the game next needs memory.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
-    static void Play(HeadlessHost host, string scene)
+    void PlayAll(string? contentRoot, string? first)
+    {
+        var log = new Log();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Log = log,
+            Prefs = PreferenceStore.InMemory(log),
+            RethrowExceptions = false,
+            Platform = GameSetup.Options(contentRoot),
+        });
+        var content = host.Engine.Content;
+        if (content == null) return;
+        first ??= content.FirstScene;
+        if (first != null && content.Contains(first)) Play(host, first);
+        startScene.TrySetResult();
+        foreach (var scene in content.SceneNames)
+        {
+            if (stop.IsCancellationRequested) return;
+            if (scene != first) Play(host, scene);
+        }
+    }
+
+    void Play(HeadlessHost host, string scene)
     {
         host.LoadScene(scene);
         for (int i = 1; i < FramesPerScene; i++) host.Step();
+        variants?.AddScene(host.Engine.Rendering);
     }
 
     public void Dispose()

@@ -55,6 +55,7 @@ public static class CrashReport
             string stamp = utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             string path = Path.Combine(folder, $"crash-{stamp}.txt");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{stamp}-{n}.txt");
+            details = details with { KeptFile = KeepBeside(path, details.KeptFile) };
             // CreateNew: a report never writes over a file that appeared in the meantime.
             using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
             using var writer = new StreamWriter(file, new UTF8Encoding(false));
@@ -64,6 +65,23 @@ public static class CrashReport
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    // A copy of the run's recording under the report's name ("crash-….txt" beside "crash-….record"), so
+    // that later runs, which roll their own recordings over, leave it be; the original when it cannot be copied.
+    static string? KeepBeside(string report, string? recording)
+    {
+        if (recording == null || !File.Exists(recording)) return recording;
+        string kept = Path.ChangeExtension(report, Path.GetExtension(recording) is { Length: > 0 } ext ? ext : ".record");
+        try
+        {
+            File.Copy(recording, kept, overwrite: false);
+            return kept;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return recording;
         }
     }
 

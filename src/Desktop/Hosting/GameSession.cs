@@ -46,7 +46,7 @@ public sealed class GameSession : IDisposable
     /// <summary>The fixed-step host of a --headless run; null with a window.</summary>
     public HeadlessHost? Headless { get; }
 
-    /// <summary>Where a crash report goes: beside the log file, else in the game's own folder (where its preferences live).</summary>
+    /// <summary>Where a crash report goes: the log folder (<see cref="LogFolder"/>), beside the log file and the recordings.</summary>
     public string CrashFolder { get; }
 
     /// <summary>The OpenGL strings, once the window has opened; they go into a crash report.</summary>
@@ -73,7 +73,7 @@ public sealed class GameSession : IDisposable
             }
         }
         var prefs = replaying != null ? OpenRecordedPrefs(replaying, log) : OpenPrefs(options, log);
-        string crashFolder = Path.GetDirectoryName(Path.GetFullPath(options.LogPath ?? PreferenceStore.DefaultPath()))!;
+        string crashFolder = LogFolder.For(options.LogPath);
         GameSession session;
         try
         {

@@ -61,62 +61,66 @@ public interface IWindowDriver : IFrameDriver
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Milliseconds of shader compiling before the first frame (<see cref="WindowParts"/> goes on a few a frame).</summary>
-    const double StartShaderBudgetMs = 800;
-
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
         var why = DisplayCheck.WhyNoWindow();
         if (why != null) throw new GraphicsUnavailableException(why);
 
-        using var session = GameSession.Create(options, window.Replaying);
-        var engine = session.Engine;
-        string scene = session.ResolveStartScene(options.Scene);
-        if (window.Replaying == null)
-            session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
-        // The start scene's resources are made while the window, the renderer and the sound device open.
-        var warming = engine.WarmScene(scene);
-        // And the code that builds and runs the scenes is compiled in an engine of its own, the start scene's first.
-        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, scene);
+        // The first frame comes as soon as it can: the session (the engine, the content, the
+        // preferences), the shader variants' table, the icon and the code warm-up's engine are made on
+        // other threads while the window opens. Shader variants compile in the frames behind the
+        // splash and the fades (ShaderWarming), not before.
+        var making = Task.Run(() => GameSession.Create(options, window.Replaying));
+        var variants = new ShaderVariantTable();
+        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
+        var icon = WindowIcon.MakeAsync();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, "Undertow");
+        GameSession? session = null;
         try
         {
+            session = making.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady()) throw new GraphicsUnavailableException("The window could not be opened.");
             if (Rlgl.GetVersion() < GlVersion.OpenGl33)
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
+            var engine = session.Engine;
+            string scene = session.ResolveStartScene(options.Scene);
+            if (window.Replaying == null)
+                session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
+            // The start scene's resources are made while the renderer and the sound device open.
+            var warming = engine.WarmScene(scene);
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
             Raylib.SetWindowMinSize(320, 180);
-            WindowIcon.Set();
+            WindowIcon.Set(icon.GetAwaiter().GetResult());
             session.Graphics = GlStrings.Read();
             session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
-            return session.Guard(() => Loop(options, window, session, scene, Task.WhenAll(warming, codeWarmUp.StartScene)));
+            return session.Guard(() => Loop(options, window, session, scene, warming, variants));
         }
         finally
         {
             Raylib.CloseWindow();
+            if (session != null) session.Dispose();
+            // A session still being made when the window failed is closed once it is made.
+            else _ = making.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
     }
 
-    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming)
+    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming, ShaderVariantTable variants)
     {
         var engine = session.Engine;
-        using var renderer = new SceneRenderer(engine);
+        using var renderer = new SceneRenderer(engine, variants);
         var overlay = new NavigationOverlay(engine);
         using var ui = new UiPainter(renderer.UiTexture);
         using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
-        // The quality level's commonest shader variants are compiled before anything is shown; the
-        // rest a few per frame (see ShaderWarming).
         Raylib.BeginDrawing();
-        renderer.WarmShaders(StartShaderBudgetMs, inFrame: false);
         ui.Prepare();
         Raylib.EndDrawing();
         var parts = new WindowParts(engine, renderer, ui, overlay, audio, window, session, options.ScreenshotPath);

@@ -9,10 +9,12 @@ static class WindowIcon
     /// <summary>The sizes given to the window; the desktop picks the one it shows.</summary>
     static readonly int[] WindowSizes = [16, 32, 48, 64, 128];
 
-    /// <summary>Give the open window its icon.</summary>
-    public static unsafe void Set()
+    /// <summary>Draw the window's sizes of the icon on another thread, while the window opens.</summary>
+    public static Task<byte[][]> MakeAsync() => Task.Run(() => WindowSizes.Select(GameIcon.Pixels).ToArray());
+
+    /// <summary>Give the open window its icon, in the sizes <see cref="MakeAsync"/> drew.</summary>
+    public static unsafe void Set(byte[][] pixels)
     {
-        var pixels = WindowSizes.Select(GameIcon.Pixels).ToArray();
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

@@ -78,7 +78,7 @@ sealed class WindowParts(
         else renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ui);
         renderer.UploadNextScene();
         ui.DrawScreenSpace(width, height);
-        renderer.WarmShaders(FrameShaderBudgetMs, inFrame: true);
+        renderer.WarmShaders(FrameShaderBudgetMs);
         overlay.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (Last && screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();

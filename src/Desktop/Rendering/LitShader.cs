@@ -116,6 +116,14 @@ sealed class LitShaders : IDisposable
 {
     readonly LitShader?[] variants = new LitShader?[LitFeatures.Count * ShaderSources.LightSlots.Length];
 
+    /// <summary>The light slots of the variant that holds <paramref name="lights"/> lights: the smallest that does.</summary>
+    public static int SlotFor(int lights)
+    {
+        int slot = 0;
+        while (ShaderSources.LightSlots[slot] < lights) slot++;
+        return ShaderSources.LightSlots[slot];
+    }
+
     public LitShader Get(in LitFeatures features, int lights)
     {
         int slot = 0;

@@ -40,18 +40,19 @@ sealed class SceneRenderer : IDisposable
     bool targetPass;
 
     /// <summary>Lights per object in a render target's picture, at most.</summary>
-    const int TargetPassLights = 2;
+    public const int TargetPassLights = 2;
 
-    public SceneRenderer(Engine engine)
+    /// <param name="variants">The shader variants the scenes draw, which the renderer compiles a few a frame ahead of need.</param>
+    public SceneRenderer(Engine engine, ShaderVariantTable variants)
     {
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu);
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
-    public void WarmShaders(double budgetMs, bool inFrame) => warming.Run(budgetMs, inFrame);
+    public void WarmShaders(double budgetMs) => warming.Run(budgetMs);
 
     /// <summary>Shader variants not yet compiled.</summary>
     public int ShadersPending => warming.Pending;
@@ -233,7 +234,7 @@ sealed class SceneRenderer : IDisposable
         lights.Prepare(world.Lights, eye);
         var a = env.AmbientColor;
         ambient = new Vector3(a.R, a.G, a.B) * env.AmbientIntensity;
-        fog = quality.Fog && env.FogEnabled && env.FogDensity > 0
+        fog = FogOn(quality, env)
             ? new Vector4(env.FogColor.R, env.FogColor.G, env.FogColor.B, env.FogDensity)
             : Vector4.Zero;
 
@@ -300,8 +301,8 @@ sealed class SceneRenderer : IDisposable
     {
         int n = lights.SelectFor(centre, radius, targetPass ? Math.Min(TargetPassLights, quality.MaxLightsPerObject) : quality.MaxLightsPerObject);
         var mirror = material.Reflection != null && reflections ? CameraDrawingInto(material.Reflection) : null;
-        var features = new LitFeatures(material.WorldUv, !targetPass && quality.NormalMaps && material.HasNormalMap, fog.W > 0,
-            !targetPass && material.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirror != null, ManySpots: lights.ObjectSpots > 1);
+        var features = LitFeatures.Of(material.WorldUv, material.HasNormalMap, material.Surface.X, targetPass, quality, fog.W > 0,
+            reflection: mirror != null, manySpots: lights.ObjectSpots > 1);
         var shader = shaders.Get(features, n);
         if (mirror != null) SetReflection(shader, material, mirror);
         else if (material.Reflection != null) material.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
@@ -313,6 +314,9 @@ sealed class SceneRenderer : IDisposable
         material.Material.Shader = shader.Shader;
         Raylib.DrawMesh(mesh.Mesh, material.Material, DrawingFrame.Model(localToWorld));
     }
+
+    /// <summary>Whether the scene's surfaces are fogged at <paramref name="quality"/>.</summary>
+    public static bool FogOn(QualitySettings quality, EnvironmentSettings env) => quality.Fog && env.FogEnabled && env.FogDensity > 0;
 
     /// <summary>The live camera that draws into <paramref name="target"/>, or null.</summary>
     Camera? CameraDrawingInto(Undertow.Platform.Rendering.RenderTexture target)

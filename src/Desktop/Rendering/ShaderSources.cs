@@ -11,6 +11,16 @@ readonly record struct LitFeatures(bool WorldUv, bool NormalMap, bool Fog, bool 
 
     public static LitFeatures FromIndex(int index) =>
         new((index & 1) != 0, (index & 2) != 0, (index & 4) != 0, (index & 8) != 0, (index & 16) != 0, (index & 32) != 0);
+
+    /// <summary>
+    /// The features a surface is drawn with: relief and highlights only in the main view (a
+    /// reflection's picture is seen rippled and small) and where the quality level and the material
+    /// have them.
+    /// </summary>
+    public static LitFeatures Of(bool worldUv, bool hasRelief, float smoothness, bool targetPass, Platform.Rendering.QualitySettings quality,
+        bool fog, bool reflection, bool manySpots) =>
+        new(worldUv, !targetPass && quality.NormalMaps && hasRelief, fog, !targetPass && smoothness >= ShaderSources.SpecularThreshold,
+            reflection, manySpots);
 }
 
 /// <summary>GLSL of the lit surface shader and the post-processing pass.</summary>

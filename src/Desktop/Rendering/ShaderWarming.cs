@@ -6,21 +6,28 @@ using Undertow.Platform.Rendering;
 namespace Undertow.Desktop.Rendering;
 
 /// <summary>
-/// Compiles the lit shader's variants ahead of need, before the first frame and then a few per frame
-/// within a time budget, so that the first frame that uses one (a water's reflection, a scene's
-/// first fogged surface) does not stall. A software renderer (llvmpipe) builds a shader's machine
+/// Compiles the lit shader's variants ahead of need, a few per frame within a time budget, so that
+/// the first frame that uses one (a water's reflection, a scene's first fogged surface) does not
+/// stall. Only the variants the game's scenes draw at the quality level in use are made, from the
+/// <see cref="ShaderVariantTable"/> the code warm-up fills as it plays every scene, in its order (the
+/// start scene's first, then the registry's; within a scene the commonest first); a change of level
+/// takes that level's. Nothing is compiled before the first frame: the splash needs none, and the
+/// splash and the fades give the frames. A software renderer (llvmpipe) builds a shader's machine
 /// code at its first draw, for the draw's state (blending, depth writes, the formats and sampling of
 /// its textures), not when it links: each variant is therefore drawn once, into a small off-screen
 /// target made like the renderer's, with textures set up like the scene's, opaque (depth writes on)
-/// and see-through (off). The quality level's variants are planned; a change of level plans the new
-/// level's.
+/// or see-through (off) as the table has it.
 /// </summary>
 sealed unsafe class ShaderWarming : IDisposable
 {
     readonly LitShaders shaders;
     readonly RenderWorld world;
-    readonly Queue<(LitFeatures Features, int Lights, bool DepthWrite)> due = new();
-    readonly HashSet<(int, int, bool)> done = new();
+    readonly ShaderVariantTable table;
+    readonly Queue<ShaderVariant> due = new();
+    readonly HashSet<ShaderVariant> done = new();
+    readonly List<ShaderVariant> taken = new();
+    // How far into the table's list of each quality level the warming has taken.
+    readonly int[] takenOf = new int[QualitySettings.Levels.Count];
     readonly Stopwatch clock = new();
     // Variants whose compile took longer than LongestInFrameMs.
     readonly List<(LitFeatures Features, int Lights)> dear = new();
@@ -39,13 +46,13 @@ sealed unsafe class ShaderWarming : IDisposable
     Raylib_cs.Mesh triangle;
     Raylib_cs.Material material;
     bool ready, stoppedInFrames;
-    int mostLightsTried = -1;
     int plannedFor = -1;
 
-    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu)
+    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table)
     {
         this.shaders = shaders;
         this.world = world;
+        this.table = table;
         // Made as the renderer makes its own: a colour texture with a depth buffer, bilinear, and
         // mipmapped repeating textures (the material's path); the reflection's size is not a power of two.
         target = Raylib.LoadRenderTexture(8, 8);
@@ -72,15 +79,15 @@ sealed unsafe class ShaderWarming : IDisposable
 
     /// <summary>
     /// Compile and draw variants until <paramref name="budgetMs"/> is spent (at least one while any
-    /// is due). In a frame (<paramref name="inFrame"/>) a variant that may be dear (<see cref="MayBeDear"/>)
-    /// is left to its first use, and one compile that took longer than <see cref="StopInFramesMs"/>
-    /// ends the warming in frames. Call it outside any other texture mode, inside the frame's drawing.
+    /// is due). A variant that may be dear (<see cref="MayBeDear"/>) is left to its first use, and one
+    /// compile that took longer than <see cref="StopInFramesMs"/> ends the warming. Call it outside
+    /// any other texture mode, inside the frame's drawing.
     /// </summary>
-    public void Run(double budgetMs, bool inFrame)
+    public void Run(double budgetMs)
     {
-        if (!ready) return;
-        if (plannedFor != world.QualityLevel) Plan();
-        if (due.Count == 0 || (inFrame && stoppedInFrames)) return;
+        if (!ready || stoppedInFrames) return;
+        TakeNew();
+        if (due.Count == 0) return;
         clock.Restart();
         Raylib.BeginTextureMode(target);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -95,10 +102,10 @@ sealed unsafe class ShaderWarming : IDisposable
         maps[(int)MaterialMapIndex.Normal].Texture = relief;
         while (due.Count > 0 && clock.Elapsed.TotalMilliseconds < budgetMs)
         {
-            var (features, lights, depthWrite) = due.Dequeue();
-            if (inFrame && MayBeDear(features, lights)) continue;
-            done.Add((features.Index, lights, depthWrite));
-            if (!inFrame) mostLightsTried = Math.Max(mostLightsTried, lights);
+            var variant = due.Dequeue();
+            var (features, lights, depthWrite) = variant;
+            if (MayBeDear(features, lights)) continue;
+            done.Add(variant);
             double before = clock.Elapsed.TotalMilliseconds;
             var shader = shaders.Get(features, lights);
             maps[(int)MaterialMapIndex.Metalness].Texture = features.Reflection ? reflection.Texture : default;
@@ -113,7 +120,7 @@ sealed unsafe class ShaderWarming : IDisposable
             if (took > LongestInFrameMs) dear.Add((features, lights));
             // One compile in a frame that broke the frame's bar (not merely slow on a busy machine) ends
             // warming in frames: what is left waits for its first use.
-            if (inFrame && took > StopInFramesMs) stoppedInFrames = true;
+            if (took > StopInFramesMs) stoppedInFrames = true;
         }
         maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Rlgl.EnableBackfaceCulling();
@@ -123,41 +130,34 @@ sealed unsafe class ShaderWarming : IDisposable
 
     /// <summary>
     /// Whether a variant may take too long for a frame: most take a few milliseconds on llvmpipe, but
-    /// a few (water with fog and six or eight lights) take hundreds. A variant of a kind that was dear
-    /// with no more lights (the same reflection and fog), one of more lights than any compiled before
-    /// the first frame, or one of more than <see cref="MostLightsInFrame"/> (where every dear one seen
-    /// so far lies) is left to its first use.
+    /// a few (water with fog and six or eight lights) take hundreds. A variant of more than
+    /// <see cref="MostLightsInFrame"/> light slots (where every dear one seen so far lies), or of a
+    /// kind that was dear with no more lights (the same reflection and fog), is left to its first use.
     /// </summary>
     bool MayBeDear(in LitFeatures f, int lights)
     {
-        if (lights > MostLightsInFrame || lights > mostLightsTried) return true;
+        if (lights > MostLightsInFrame) return true;
         foreach (var (d, l) in dear)
             if (l <= lights && d.Reflection == f.Reflection && d.Fog == f.Fog) return true;
         return false;
     }
 
-    // The quality level's variants, opaque then see-through, fewest lights first, minus what is done.
-    // Those for objects that several spot lights reach are left to their first use: no shipped scene
-    // has such an object.
-    void Plan()
+    // Queue what the table lists for the quality level in use and is not made yet: on a change of
+    // level, that level's list from its start; otherwise what the warm-up has added since.
+    void TakeNew()
     {
-        plannedFor = world.QualityLevel;
-        var q = QualitySettings.Levels[plannedFor];
-        due.Clear();
-        var queued = new HashSet<(int, int, bool)>();
-        foreach (var depthWrite in new[] { true, false })
+        int quality = world.QualityLevel;
+        if (plannedFor != quality)
         {
-            int maxSlot = 0;
-            while (maxSlot < ShaderSources.LightSlots.Length - 1 && ShaderSources.LightSlots[maxSlot] < q.MaxLightsPerObject) maxSlot++;
-            for (int slot = 0; slot <= maxSlot; slot++)
-            for (int index = LitFeatures.Count - 1; index >= 0; index--)
-            {
-                var f = LitFeatures.FromIndex(index);
-                if (f.ManySpots || (f.NormalMap && !q.NormalMaps) || (f.Fog && !q.Fog) || (f.Reflection && !q.RenderTargets)) continue;
-                var key = (index, ShaderSources.LightSlots[slot], depthWrite);
-                if (!done.Contains(key) && queued.Add(key)) due.Enqueue((f, ShaderSources.LightSlots[slot], depthWrite));
-            }
+            plannedFor = quality;
+            due.Clear();
+            takenOf[quality] = 0;
         }
+        if (table.Count(quality) == takenOf[quality]) return;
+        taken.Clear();
+        takenOf[quality] = table.CopyFrom(quality, takenOf[quality], taken);
+        foreach (var v in taken)
+            if (!done.Contains(v)) due.Enqueue(v);
     }
 
     public void Dispose()

@@ -87,4 +87,20 @@ public class CrashReportTests : IDisposable
         Assert.True(session.Log.Contains(Platform.Diagnostics.LogLevel.Error, "A fault the game survives."));
         Assert.Empty(Directory.GetFiles(folder, "crash-*.txt"));
     }
+
+    [Fact]
+    public void The_runs_recording_is_kept_beside_the_report_under_its_name()
+    {
+        string recording = Path.Combine(folder, "current.record");
+        File.WriteAllText(recording, "frames up to the crash");
+
+        var report = CrashReport.Write(folder, new InvalidOperationException("boom"), new CrashDetails { KeptFile = recording },
+            new DateTime(2027, 1, 4, 0, 30, 5, DateTimeKind.Utc));
+
+        Assert.Equal(Path.Combine(folder, "crash-20270104-003005.txt"), report);
+        string kept = Path.Combine(folder, "crash-20270104-003005.record");
+        Assert.Equal("frames up to the crash", File.ReadAllText(kept));
+        Assert.Contains($"Recording: {kept}", File.ReadAllText(report!));
+        Assert.True(File.Exists(recording));
+    }
 }
