@@ -46,10 +46,8 @@ public class HuntTableTests(ITestOutputHelper output)
 
     // The bar for the bot: with the monster awake from the start and sprinting where it can, it
     // finishes at least 6 of the 8 levels (whichever spawn the monster comes from), and every death
-    // comes after the monster has shown on the screen for 2 s. The shipped levels do not meet it yet:
-    // an idle monster gives chase within a fixed 12 m, seen or not, so an awake monster is on a
-    // player who works a puzzle within seconds in rooms of this size (bench/README.md, "The hunt").
-    [Fact(Skip = "The shipped levels do not meet the bot's bar yet; run it by hand for the table (bench/README.md, \"The hunt\").")]
+    // comes after the monster has shown on the screen for 2 s: a player may die, but not unwarned.
+    [Fact]
     public void The_hunted_bot_finishes_6_of_8_levels_and_dies_only_after_seeing_the_monster_for_2_seconds()
     {
         var finished = new HashSet<string>(HuntTrials.Levels);
@@ -62,7 +60,8 @@ public class HuntTableTests(ITestOutputHelper output)
                 if (!outcome.Finished) finished.Remove(level);
                 if (outcome.Died && outcome.MonsterInViewSeconds < 2) unfair.Add($"{level} from \"{spawn}\": {outcome.Report}");
             }
-        Assert.True(finished.Count >= 6, $"the hunted bot finishes {finished.Count} levels: {string.Join(", ", finished)}");
+        int bar = HuntTrials.Levels.Count * 3 / 4;
+        Assert.True(finished.Count >= bar, $"the hunted bot finishes {finished.Count} levels of {HuntTrials.Levels.Count}, not {bar}: {string.Join(", ", finished)}");
         Assert.True(unfair.Count == 0, "deaths before the monster was in view for 2 s:\n" + string.Join("\n", unfair));
     }
 }
