@@ -1,4 +1,3 @@
-using Undertow.Game.Core;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Scenes;
 
@@ -19,7 +18,14 @@ public sealed class Footstep : Behaviour
     /// <summary>Steps in water.</summary>
     public List<AudioClip> waterStepClips = new();
 
-    protected override void Start() => audio ??= GetComponent<AudioSource>();
+    // The monster whose steps these are, when they sit on its model (found before the first frame).
+    Monster.Monster? monster;
+
+    protected override void Start()
+    {
+        audio ??= GetComponent<AudioSource>();
+        monster = GetComponentInParent<Monster.Monster>();
+    }
 
     /// <summary>One step: a water step for any non-zero <paramref name="footNumber"/>, a dry step for 0.</summary>
     public void PlayFootstep(int footNumber)
@@ -34,7 +40,6 @@ public sealed class Footstep : Behaviour
     /// <summary>The monster's step: a water step while the monster stands in water, a dry one otherwise.</summary>
     public void PlayFootstepMob()
     {
-        var monster = Monster.Monster.Of(Engine);
-        if (monster.IsLive()) PlayFootstep(monster!.InWater ? 1 : 0);
+        if (monster != null) PlayFootstep(monster.InWater ? 1 : 0);
     }
 }

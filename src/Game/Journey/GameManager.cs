@@ -60,11 +60,4 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
         var player = Player.PlayerController.Of(Engine);
         if (player.IsLive()) player!.UseInstantly();
     }
-
-    /// <summary>Raise the meter on the director of <paramref name="engine"/>'s level, when there is one (the showroom has none).</summary>
-    public static void AlterInsanityIfPresent(Engine engine, float amount)
-    {
-        var director = Of(engine);
-        if (director.IsLive()) director!.AlterInsanity(amount);
-    }
 }

@@ -47,6 +47,9 @@ public class PuzzlePiece : Behaviour, ICheckedOnLoad
     internal AudioSource? audioSource;
     internal bool doneHalfInteract;
 
+    // The level's director, found before the first frame; none in a scene without one (the showroom).
+    GameManager? director;
+
     /// <summary>Whether the piece counts as solved: <see cref="ExpectedValue"/> -1, or the value approximately equal to it (in single precision).</summary>
     public bool IsSuccess => ExpectedValue == AnyValue || Approximately(ExpectedValue, Value);
 
@@ -61,6 +64,7 @@ public class PuzzlePiece : Behaviour, ICheckedOnLoad
     protected override void Start()
     {
         audioSource = GetComponent<AudioSource>();
+        director = GameManager.Of(Engine);
         startValue = Value;
     }
 
@@ -69,7 +73,7 @@ public class PuzzlePiece : Behaviour, ICheckedOnLoad
     {
         if (IsSuccess && StopOnSuccess) return;
         if (audioSource != null && clipInteract != null) audioSource.PlayOneShot(clipInteract);
-        GameManager.AlterInsanityIfPresent(Engine, InsanityPerInteraction);
+        director?.AlterInsanity(InsanityPerInteraction);
     }
 
     /// <summary>Back to the value of the scene data.</summary>

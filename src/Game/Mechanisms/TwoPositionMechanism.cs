@@ -38,6 +38,9 @@ public abstract class TwoPositionMechanism : Behaviour, IShownMechanism
     internal Routine? move;
     internal AudioSource? audioSource;
 
+    // The level's director, found before the first frame; none in a scene without one (the showroom).
+    GameManager? director;
+
     /// <summary>The position the mechanism is at or moving to.</summary>
     public bool InAlteredPosition { get; private protected set; }
 
@@ -54,7 +57,7 @@ public abstract class TwoPositionMechanism : Behaviour, IShownMechanism
     public void Interact()
     {
         Alter();
-        GameManager.AlterInsanityIfPresent(Engine, InsanityPerToggle);
+        director?.AlterInsanity(InsanityPerToggle);
     }
 
     /// <summary>The handler of "Use": as "Interact".</summary>
@@ -63,11 +66,12 @@ public abstract class TwoPositionMechanism : Behaviour, IShownMechanism
     /// <summary>Toggle the mechanism: no insanity change.</summary>
     public abstract void Alter();
 
-    /// <summary>Before the first frame: the start position and the object's audio source (may be absent).</summary>
+    /// <summary>Before the first frame: the start position, the object's audio source (may be absent) and the level's director.</summary>
     private protected void TakeStart()
     {
         startPos = Transform.LocalPosition;
         audioSource = GetComponent<AudioSource>();
+        director = GameManager.Of(Engine);
     }
 
     /// <summary>Stop the running move, if any, and start the move to the position of the state.</summary>

@@ -6,6 +6,9 @@ namespace Undertow.Game.Monster;
 // follows its target smoothly; the picture and the interference sound follow the value.
 public sealed partial class Monster
 {
+    // The level's screen interference, found before the first frame; a level without one shows none.
+    EffectsManager? effects;
+
     /// <summary>The value the interference moves towards now.</summary>
     public float InterferenceTarget
     {
@@ -22,8 +25,7 @@ public sealed partial class Monster
     {
         float fraction = Math.Clamp(Engine.Time.DeltaTime * smoothingSpeed, 0f, 1f);
         currentInterferenceValue += (InterferenceTarget - currentInterferenceValue) * fraction;
-        var effects = EffectsManager.Of(Engine);
-        if (effects.IsLive()) effects!.SetInterference(currentInterferenceValue);
+        effects?.SetInterference(currentInterferenceValue);
         if (audioInterference != null) audioInterference.Volume = currentInterferenceValue;
     }
 }

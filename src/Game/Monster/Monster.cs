@@ -112,6 +112,7 @@ public sealed partial class Monster : LatestInstance<Monster>, ICheckedOnLoad
         if (agent != null) agent.Speed = speedPatrol;
         anim = model?.GetComponent<Animator>();
         audio = GetComponent<AudioSource>();
+        effects = EffectsManager.Of(Engine);
         if (awakeAfter != -1f) Invoke(nameof(DoWakeUp), awakeAfter);
         var director = GameManager.Of(Engine);
         if (director.IsLive() && director!.NewGamePlus)

@@ -1,21 +1,31 @@
-using Undertow.Game.Core;
 using Undertow.Platform.Audio;
 using Undertow.Platform.Scenes;
+using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Monster;
 
 /// <summary>
 /// What the model's animation clips call at marked moments: a footfall, the swing of an attack, and
-/// the moment the blow lands. Sits on the model's object beside its animator.
+/// the moment the blow lands. Sits on the model's object beside its animator, under the monster
+/// whose blow it lands (found once, when the monster's template loads).
 /// </summary>
-public sealed class MonsterAnimEvents : Behaviour
+public sealed class MonsterAnimEvents : Behaviour, ICheckedOnLoad
 {
     public List<AudioClip> audioFootSteps = new();
     public AudioClip? audioSwing;
 
     internal AudioSource? audio;
 
-    protected override void Start() => audio = GetComponent<AudioSource>();
+    Monster? monster;
+
+    public string? CheckOnLoad() =>
+        GetComponentInParent<Monster>() == null ? "MonsterAnimEvents needs a Monster on its object or above it (the model sits under the monster)" : null;
+
+    protected override void Start()
+    {
+        audio = GetComponent<AudioSource>();
+        monster = GetComponentInParent<Monster>();
+    }
 
     /// <summary>One of the footstep clips at random, at whatever pitch the source has.</summary>
     public void PlayStep()
@@ -33,9 +43,5 @@ public sealed class MonsterAnimEvents : Behaviour
     }
 
     /// <summary>The blow lands.</summary>
-    public void HitApex()
-    {
-        var monster = Monster.Of(Engine);
-        if (monster.IsLive()) monster!.AttackPlayer();
-    }
+    public void HitApex() => monster?.AttackPlayer();
 }

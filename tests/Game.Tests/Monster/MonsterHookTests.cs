@@ -111,3 +111,20 @@ public class MonsterHookTests
         Assert.True(rig.Monster.audio!.IsSounding(rig.Monster.audioAttackLand!));
     }
 }
+
+public class MonsterHookLoadTests
+{
+    [Fact]
+    public void Animation_events_with_no_monster_above_them_fail_their_scene_load_naming_the_object()
+    {
+        using var content = new Support.TempContent().Scene("Stray",
+            """{ "objects": [ { "name": "Statue", "children": [ { "name": "Model", "components": [ { "type": "MonsterAnimEvents" } ] } ] } ] }""");
+        using var game = content.Open();
+
+        var error = Assert.Single(new Platform.Validation.ContentValidator(game.Engine).Validate());
+
+        Assert.Contains("Stray.json", error);
+        Assert.Contains("\"Statue/Model\"", error);
+        Assert.Contains("needs a Monster", error);
+    }
+}
