@@ -20,6 +20,17 @@ public static class MechanismKeys
     /// <summary>True when <paramref name="id"/> is saved and the store holds 1 under <paramref name="key"/>.</summary>
     public static bool IsAltered(Engine engine, int id, string key) => id != Unsaved && engine.Prefs.GetInt(key) == 1;
 
+    /// <summary>True when <paramref name="key"/> has the shape of a mechanism key of the journey <paramref name="seed"/>: "{seed} {scene} Gate {id}" or "… Water {id}".</summary>
+    public static bool IsKeyOf(int seed, string key)
+    {
+        string prefix = seed.ToString(CultureInfo.InvariantCulture) + " ";
+        if (!key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        int last = key.LastIndexOf(' ');
+        if (last <= prefix.Length || !int.TryParse(key.AsSpan(last + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) return false;
+        var before = key.AsSpan(0, last);
+        return before.EndsWith(" Gate", StringComparison.Ordinal) || before.EndsWith(" Water", StringComparison.Ordinal);
+    }
+
     static string Build(string format, Engine engine, int id) =>
         string.Format(CultureInfo.InvariantCulture, format, engine.Prefs.GetInt(PreferenceKeys.Seed), engine.ActiveScene.Name, id);
 }

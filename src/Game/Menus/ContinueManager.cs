@@ -1,4 +1,5 @@
 using Undertow.Game.Ads;
+using Undertow.Platform.Ads;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
@@ -9,14 +10,33 @@ namespace Undertow.Game.Menus;
 /// <summary>
 /// The buttons of the screen after death: the level again through a rewarded video, a new journey,
 /// or the first level of the same journey again. The screen opens with <see cref="buttonContinue"/>
-/// focused, so Enter works at once.
+/// focused, so Enter works at once, and focuses it again when a video closes.
 /// </summary>
 public sealed class ContinueManager : Behaviour
 {
     /// <summary>The button focused when the screen opens.</summary>
     public Selectable? buttonContinue;
 
-    protected override void Start()
+    Action<AdNotice>? adListener;
+
+    protected override void Start() => FocusContinue();
+
+    // A video closed (watched or broken off) hands the keyboard back to the screen's first button.
+    protected override void OnEnable()
+    {
+        adListener ??= notice =>
+        {
+            if (notice.Event == AdEvent.RewardedVideoClosed) FocusContinue();
+        };
+        Engine.Ads.Notice += adListener;
+    }
+
+    protected override void OnDisable()
+    {
+        if (adListener != null) Engine.Ads.Notice -= adListener;
+    }
+
+    void FocusContinue()
     {
         if (buttonContinue != null && buttonContinue.IsActiveAndEnabled) Engine.Ui.Select(buttonContinue);
         else MenuPanels.Focus(Engine, SceneObject);

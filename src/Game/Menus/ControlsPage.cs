@@ -11,7 +11,8 @@ namespace Undertow.Game.Menus;
 /// inverted vertical look, the on-screen controls (automatic, always, never), and the bindings. A
 /// binding button clicked makes the page wait for the next key (or gamepad button) and bind it; a
 /// key another action holds is refused with a message naming that action; Escape, or five seconds
-/// without a press, gives up. "Defaults" brings every binding back. Every choice is stored at once.
+/// without a press, gives up. "Defaults" brings every binding back and turns Invert Look off. Every
+/// choice is stored at once.
 /// </summary>
 public sealed class ControlsPage : Behaviour
 {
@@ -135,6 +136,8 @@ public sealed class ControlsPage : Behaviour
     {
         StopListening();
         Engine.Input.Bindings.ResetToDefaults();
+        Engine.Prefs.SetInt(PreferenceKeys.InvertLook, 0);
+        ShowToggles();
         RefreshButtons();
         Say(DefaultsText);
     }

@@ -8,8 +8,9 @@ namespace Undertow.Game.Menus;
 /// <summary>
 /// The main menu's buttons: a new journey, the continue of a journey under way, the options panel
 /// and quitting. The Continue button (the parent of <see cref="buttonContinueLabel"/>) shows while a
-/// journey is under way: the stored level pointer is past the first level, or New Game Plus is on
-/// (its first level included); that is decided once, before the first frame. New Game asks first
+/// journey is under way: the stored level pointer is past the first level, New Game Plus is on (its
+/// first level included), or the first level holds progress (a meter above 0, a mechanism altered);
+/// that is decided once, before the first frame. New Game asks first
 /// (<see cref="confirmPanel"/>, shared with the continue screen) before it replaces such a journey.
 /// The menu opens with its first button focused (Continue when it shows, else New Game), so Enter
 /// works at once.

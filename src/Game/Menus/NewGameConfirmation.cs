@@ -20,9 +20,24 @@ public sealed class NewGameConfirmation : Behaviour
 
     Selectable? openedFrom;
 
-    /// <summary>Past the first level, or in New Game Plus even at its first level, whose pointer reads 0.</summary>
-    public static bool JourneyUnderWay(Engine engine) =>
-        engine.Prefs.GetInt(PreferenceKeys.CurrentLevelPointer) != 0 || engine.Prefs.GetInt(PreferenceKeys.NewGamePlus) == 1;
+    /// <summary>
+    /// A stored journey holds progress that New Game would throw away and Continue takes up: its
+    /// pointer past the first level, New Game Plus (even at its first level, whose pointer reads 0),
+    /// a meter above 0, or a mechanism of its seed altered.
+    /// </summary>
+    public static bool JourneyUnderWay(Engine engine)
+    {
+        var prefs = engine.Prefs;
+        if (prefs.GetInt(PreferenceKeys.CurrentLevelPointer) != 0 || prefs.GetInt(PreferenceKeys.NewGamePlus) == 1) return true;
+        int seed = prefs.GetInt(PreferenceKeys.Seed);
+        if (seed == 0) return false; // no journey was ever drawn
+        if (prefs.GetFloat(PreferenceKeys.Insanity) > 0f) return true;
+        var keys = new List<string>();
+        prefs.GetKeys(keys);
+        foreach (var key in keys)
+            if (MechanismKeys.IsKeyOf(seed, key) && prefs.GetInt(key) == 1) return true;
+        return false;
+    }
 
     /// <summary>
     /// A new journey: new seed, empty meter, no New Game Plus, a new order, then the first level at

@@ -16,7 +16,7 @@ public enum AdEvent
     [AdEvent("Rewarded video available", AdCarries.Info)] RewardedVideoAvailable,
     // The client says so when no video is loaded any more, and that is also the moment one starts
     // playing (the loaded one is in use): it tells nothing about the reward, which comes later.
-    [AdEvent("No rewarded video is loaded now; another must load before the next can show")] RewardedVideoUnavailable,
+    [AdEvent("Rewarded video in use; the next one is loading")] RewardedVideoUnavailable,
     [AdEvent("Rewarded video show failed", AdCarries.Error | AdCarries.Info)] RewardedVideoShowFailed,
     /// <summary>The player watched the video to its end and earned the placement's reward.</summary>
     [AdEvent("Rewarded video rewarded", AdCarries.Placement | AdCarries.Info)] RewardedVideoRewarded,

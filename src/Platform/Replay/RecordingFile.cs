@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Undertow.Platform.Replay;
 
 /// <summary>
@@ -13,9 +11,6 @@ internal static class RecordingFile
     public static ReadOnlySpan<byte> Magic => "UNDERTOW REPLAY\n"u8;
 
     public const byte FrameRecord = 1, DigestRecord = 2, EndRecord = 3;
-
-    /// <summary>The file name ending recordings are given.</summary>
-    public const string Extension = ".replay";
 
     public static void WriteHeader(ReplayWriter w, RecordingHeader h)
     {
@@ -72,8 +67,6 @@ internal static class RecordingFile
         EndRecord => "the end mark",
         _ => $"a record of unknown type {type}",
     };
-
-    public static string Utf8(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetString(bytes);
 }
 
 /// <summary>A recording that another format, game version or content wrote; the message says which.</summary>

@@ -36,9 +36,11 @@ public class HouseAdContinueTests
         game.Host.ClickWidget(ContinueButton);
         game.Host.StepSeconds(3);
 
+        game.Engine.Ui.Select(null); // a mouse click leaves no keyboard focus
         game.Host.ClickWidget(HouseAdClient.CloseButtonName);
         game.Host.StepSeconds(3);
         Assert.Equal(SceneNames.Continue, game.ActiveScene);
+        Assert.Equal(ContinueButton, game.Engine.Ui.Selected?.SceneObject.Name); // the keyboard can go on at once
         Assert.Equal(90f, game.Prefs.GetFloat(PreferenceKeys.Insanity));
 
         game.Host.ClickWidget(ContinueButton);

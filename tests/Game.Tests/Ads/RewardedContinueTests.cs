@@ -58,7 +58,7 @@ public class RewardedContinueTests
         game.Step(2);
 
         Assert.DoesNotContain(game.Log.Lines, l => l.Message.Contains("unavailable", StringComparison.OrdinalIgnoreCase));
-        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("No rewarded video is loaded now"));
+        Assert.Contains(game.Log.Lines, l => l.Message.StartsWith("Rewarded video in use; the next one is loading"));
         Assert.Equal(1, game.RewardType()); // still waiting for the reward
     }
 

@@ -67,7 +67,7 @@ public class ControlsPageTests
     }
 
     [Fact]
-    public void Escape_while_waiting_gives_up_and_stays_on_the_page_and_defaults_come_back_and_are_written()
+    public void Escape_while_waiting_gives_up_and_stays_on_the_page_and_defaults_come_back_with_invert_off_and_are_written()
     {
         using var game = ControlsOpen();
         Rebind(game, "Bind Sprint", Key.Q);
@@ -80,8 +80,12 @@ public class ControlsPageTests
         Assert.False(game.Engine.Ui.NavigationHeld);
         Assert.Equal("", game.Changer.LevelToLoad); // the options stay open
         Assert.Equal(Key.E, game.Engine.Input.Bindings[GameControls.Use].Key);
+        game.Host.ClickWidget("Button Invert");
+        Assert.Equal(ControlsPage.InvertOnText, game.CaptionOf("Button Invert").Text);
 
         game.Host.ClickWidget("Button Defaults");
+        Assert.Equal(0, game.Prefs.GetInt(PreferenceKeys.InvertLook));
+        Assert.Equal(ControlsPage.InvertOffText, game.CaptionOf("Button Invert").Text);
         Assert.Equal(Key.LeftShift, game.Engine.Input.Bindings[GameControls.Sprint].Key);
         Assert.Equal("LeftShift", game.Prefs.GetString(string.Format(PreferenceKeys.KeyBindingFormat, GameControls.Sprint)));
         Assert.Equal(ControlsPage.DefaultsText, Message(game));

@@ -44,6 +44,28 @@ public class MainMenuTests
         Assert.NotNull(game.Host.Find("Button New Game"));
     }
 
+    [Theory]
+    [InlineData(20f, null, true)]             // the meter risen in the first level
+    [InlineData(0f, "77 Level 1 Gate 11", true)]   // a mechanism of this journey altered
+    [InlineData(0f, "76 Level 1 Gate 11", false)]  // one of an earlier journey
+    [InlineData(0f, "77 Level 1 Note", false)]     // not a mechanism's key
+    public void Progress_in_the_first_level_shows_continue_focused_and_new_game_asks_first(float insanity, string? key, bool progress)
+    {
+        var game = new GameHost();
+        game.Prefs.SetInt(PreferenceKeys.Seed, 77);
+        game.Prefs.SetFloat(PreferenceKeys.Insanity, insanity);
+        if (key != null) game.Prefs.SetInt(key, 1);
+        game.Load(SceneNames.MainMenu);
+        game.Step();
+        using var _ = game;
+
+        Assert.Equal(progress, game.Host.Find("Button Continue") != null);
+        Assert.Equal(progress ? "Button Continue" : "Button New Game", game.Engine.Ui.Selected?.SceneObject.Name);
+        game.Host.ClickWidget("Button New Game");
+        game.Step();
+        Assert.Equal(progress, game.Host.Find("Button Start Over") != null);
+    }
+
     [Fact]
     public void The_continue_button_is_decided_once_and_does_not_follow_later_changes_of_the_store()
     {
@@ -256,5 +278,24 @@ public class MainMenuTests
         Assert.Equal("Continue", game.Host.Get<Label>("Caption").Text);
         Assert.Null(game.Host.Find(SceneObjectNames.IconMovie));
         Assert.NotNull(game.Host.Find("Continue Button"));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void Escape_from_a_level_comes_back_to_the_menu_with_continue_focused(int storedPointer)
+    {
+        using var game = InMainMenu(storedSeed: 4242, storedPointer: storedPointer, storedInsanity: 20f);
+        game.Host.ClickWidget(storedPointer > 0 ? "Button Continue" : "Button New Game");
+        if (storedPointer == 0 && game.Host.Find("Button Start Over") != null) game.Host.ClickWidget("Button Start Over");
+        game.FinishFade();
+        game.Host.StepSeconds(2);
+        game.Director.AlterInsanity(5f); // progress in the level
+        game.Tap(Key.Escape);
+        game.FinishFade();
+        game.Step(2);
+
+        Assert.Equal(SceneNames.MainMenu, game.ActiveScene);
+        Assert.Equal("Button Continue", game.Engine.Ui.Selected?.SceneObject.Name);
     }
 }

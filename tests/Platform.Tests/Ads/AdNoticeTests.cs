@@ -11,7 +11,7 @@ public class AdNoticeTests
     public static TheoryData<AdNotice, string> Lines => new()
     {
         { new(AdEvent.InitializationCompleted), "Ad client initialised." },
-        { new(AdEvent.RewardedVideoUnavailable), "No rewarded video is loaded now; another must load before the next can show" },
+        { new(AdEvent.RewardedVideoUnavailable), "Rewarded video in use; the next one is loading" },
         { new(AdEvent.BannerLeftApplication, Info), "Banner left the application: rewarded_video from house (house-rewarded-1)" },
         { new(AdEvent.InterstitialLoadFailed, Error: Error), "Interstitial load failed: error 509: No rewarded video is loaded." },
         { new(AdEvent.RewardedVideoShowFailed, Info, Error), "Rewarded video show failed: error 509: No rewarded video is loaded., rewarded_video from house (house-rewarded-1)" },
