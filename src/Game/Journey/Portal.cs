@@ -21,6 +21,11 @@ public sealed class Portal : Behaviour
     /// <summary>True for the way on to the next level, false for the way back to the previous one.</summary>
     public bool GoingForward = true;
 
+    // The level's director, found before the first frame; none in a scene without one.
+    GameManager? director;
+
+    protected override void Start() => director = GameManager.Of(Engine);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
@@ -47,6 +52,6 @@ public sealed class Portal : Behaviour
         }
         // Past the last level the journey has already asked for the fade; this request is then dropped.
         LevelChanger.FadeOrLoad(Engine, next);
-        if (GameManager.Of(Engine).IsLive()) GameManager.Of(Engine)!.AlterInsanity(insanityRelief);
+        director?.AlterInsanity(insanityRelief);
     }
 }

@@ -22,6 +22,9 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
     /// <summary>The scene object named "Player", looked up before the first frame.</summary>
     internal SceneObject? target;
 
+    // The player whose hold a use ends, found before the first frame; none in the showroom.
+    PlayerController? player;
+
     /// <summary>Set by the player's targeting while this interactable is targeted.</summary>
     public bool BeingLookedAt;
 
@@ -43,7 +46,11 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
 
     protected override void Awake() => lastInteract = Engine.Time.Now;
 
-    protected override void Start() => target = Engine.Find(SceneObjectNames.Player);
+    protected override void Start()
+    {
+        target = Engine.Find(SceneObjectNames.Player);
+        player = PlayerController.Of(Engine);
+    }
 
     protected override void Update()
     {
@@ -62,8 +69,7 @@ public sealed class Interactable : Behaviour, ICheckedOnLoad
     /// <summary>The use itself: ends the player's hold request, sends "Interact" along the list and restarts the hold-back.</summary>
     public void Use()
     {
-        var player = PlayerController.Of(Engine);
-        if (player.IsLive()) player!.NoteUse();
+        player?.NoteUse();
         Wiring.Send(Engine, InteractObjects, MessageNames.Interact);
         lastInteract = Engine.Time.Now;
         Engine.Log.Info("Interacting");

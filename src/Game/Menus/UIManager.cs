@@ -1,4 +1,3 @@
-using Undertow.Game.Core;
 using Undertow.Game.Journey;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
@@ -11,8 +10,13 @@ public sealed class UIManager : LatestInstance<UIManager>
     /// <summary>The slider that shows the meter; its range is expected to be 0 to 100.</summary>
     public Slider? sliderInsanity;
 
+    // The level's director, found before the first frame; none in a scene without one.
+    GameManager? director;
+
+    protected override void Start() => director = GameManager.Of(Engine);
+
     protected override void Update()
     {
-        if (sliderInsanity != null && GameManager.Of(Engine).IsLive()) sliderInsanity.Value = GameManager.Of(Engine)!.Insanity;
+        if (sliderInsanity != null && director != null) sliderInsanity.Value = director.Insanity;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Undertow.Game.Core;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
@@ -19,20 +18,20 @@ public sealed class ButtonSprint : Behaviour, IPointerDownHandler, IPointerUpHan
     public Vector4 SprintColor = new(0.85f, 0.95f, 1f, 0.9f);
     public Vector4 CooldownColor = new(0.9f, 0.35f, 0.3f, 0.7f);
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e)
-    {
-        var player = PlayerController.Of(Engine);
-        if (player.IsLive()) player!.StartSprintingFromButton();
-    }
+    // The player it sprints, found before the first frame.
+    PlayerController? player;
+
+    protected override void Start() => player = PlayerController.Of(Engine);
+
+    void IPointerDownHandler.OnPointerDown(PointerEvent e) => player?.StartSprintingFromButton();
 
     void IPointerUpHandler.OnPointerUp(PointerEvent e) { }
 
     protected override void Update()
     {
         if (timerImage == null) return;
-        var player = PlayerController.Of(Engine);
-        bool sprinting = player.IsLive() && player!.Sprinting;
-        bool cooling = player.IsLive() && player!.isCooldownActive;
+        bool sprinting = player is { Sprinting: true };
+        bool cooling = player is { isCooldownActive: true };
         var ring = timerImage.SceneObject;
         if (ring.ActiveSelf != (sprinting || cooling)) ring.SetActive(sprinting || cooling);
         if (sprinting)
