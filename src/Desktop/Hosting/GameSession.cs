@@ -221,7 +221,17 @@ public sealed class GameSession : IDisposable
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         var contentHash = Engine.Content != null ? ContentHash.Of(Engine.Content.Root) : "none";
         var header = Recorder.HeaderFor(Engine, GameVersion.Text, contentHash, RandomSeed, startScene, how);
-        var recorder = new Recorder(stream, Engine, header, new GameStateDigest(Engine), Path.GetFullPath(path));
+        Recorder recorder;
+        try
+        {
+            recorder = new Recorder(stream, Engine, header, new GameStateDigest(Engine), Path.GetFullPath(path));
+        }
+        catch
+        {
+            // The header could not be written: the file goes with the error.
+            stream.Dispose();
+            throw;
+        }
         Loop.AddObserver(recorder);
         recorders.Add(recorder);
         CurrentRecordingPath = recorder.Path;

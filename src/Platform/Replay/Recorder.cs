@@ -5,8 +5,8 @@ namespace Undertow.Platform.Replay;
 /// <summary>
 /// Writes a recording as the game plays: the header at once, then after every frame what the frame
 /// read from outside (its time step, the wall clock, the pause state, the renderer's size, a scene
-/// the host asked for, the input snapshot) and the hashes of the state digest's fields that changed, and after a frame that
-/// asks for a scene change, and at the end, the digest in full. The file is flushed once a second
+/// the host asked for, the input snapshot) and the hashes of the state digest's fields that
+/// changed; after a frame that asks for a scene change, and at the end, the digest in full. The file is flushed once a second
 /// of play, so a crash loses at most the last second. Writing a frame allocates nothing.
 /// </summary>
 public sealed class Recorder : IFrameObserver, IDisposable
