@@ -52,9 +52,9 @@ public sealed class Gate : TwoPositionMechanism, ICheckedOnLoad
     }
 
     // The finishing sound, in the step of the arrival.
-    private protected override IEnumerator Arrived(bool waited)
+    private protected override IEnumerator? Arrived(bool waited)
     {
         PlayFor(clipFinishedAltered, clipFinishedUnaltered);
-        yield break;
+        return null;
     }
 }

@@ -110,12 +110,14 @@ public abstract class TwoPositionMechanism : Behaviour, IShownMechanism
         }
         move = null;
         var after = Arrived(waited);
+        if (after == null) yield break;
         while (after.MoveNext()) yield return after.Current;
     }
 
     /// <summary>
-    /// What follows an arrival, in the step of the arrival and on; <paramref name="waited"/> is false
-    /// for a move that arrived in the step that started it (a duration of 0 or less).
+    /// What follows an arrival, in the step of the arrival; the frames of what goes on after it, or
+    /// null when nothing does. <paramref name="waited"/> is false for a move that arrived in the
+    /// step that started it (a duration of 0 or less).
     /// </summary>
-    private protected abstract IEnumerator Arrived(bool waited);
+    private protected abstract IEnumerator? Arrived(bool waited);
 }

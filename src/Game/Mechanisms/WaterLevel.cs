@@ -73,9 +73,10 @@ public sealed class WaterLevel : TwoPositionMechanism
     }
 
     // While a plate is held, every arrival is the next toggle.
-    private protected override IEnumerator Arrived(bool waited)
+    private protected override IEnumerator? Arrived(bool waited) => Repeat ? NextLeg(waited) : null;
+
+    IEnumerator NextLeg(bool waited)
     {
-        if (!Repeat) yield break;
         // A move without duration arrives in the step that started it: the next leg waits a frame,
         // or a held plate would toggle the water without end inside one call.
         if (!waited)
