@@ -118,7 +118,7 @@ public class ReplayCommandTests : IDisposable
         {
             using var session = GameSession.Create(options);
             session.StartRecordings(options, "Main Menu", "window", rolling: true);
-            Assert.Equal(Path.Combine(folder, RollingRecording.Current), GameSession.CurrentRecordingPath);
+            Assert.Equal(Path.Combine(folder, RollingRecording.Current), session.CurrentRecordingPath);
             session.Headless!.LoadScene("Main Menu");
             session.Headless.Step(10 * run);
         }
