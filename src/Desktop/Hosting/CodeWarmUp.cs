@@ -89,6 +89,9 @@ sealed class CodeWarmUp : IDisposable
         host.LoadScene(scene);
         for (int i = 1; i < FramesPerScene; i++) host.Step();
         variants?.AddScene(host.Engine.Rendering);
+        // What the scene left behind is given back before the next one is built, so that the two
+        // engines' heaps do not grow by every scene's garbage at once.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     public void Dispose()

@@ -65,8 +65,10 @@ sealed unsafe class GpuResources : IDisposable
 
     public GpuResources()
     {
-        white = Texture(BuiltInTextures.Find("Textures/White")!);
-        flatNormal = Texture(BuiltInTextures.Find("Textures/Flat Normal")!);
+        // One colour all over: without mipmaps they sample the same, and the window's first frame does
+        // not wait for the software renderer's first mipmap generation (it builds a shader for it).
+        white = Texture(BuiltInTextures.Find("Textures/White")!, mipmaps: false);
+        flatNormal = Texture(BuiltInTextures.Find("Textures/Flat Normal")!, mipmaps: false);
     }
 
     /// <summary>Start a frame's upload budget.</summary>
@@ -112,7 +114,9 @@ sealed unsafe class GpuResources : IDisposable
         return m;
     }
 
-    public Texture2D Texture(PlatformTexture texture)
+    public Texture2D Texture(PlatformTexture texture) => Texture(texture, mipmaps: true);
+
+    Texture2D Texture(PlatformTexture texture, bool mipmaps)
     {
         if (texture is PlatformRenderTexture rt) return Target(rt).Texture;
         if (textures.TryGetValue(texture, out var known) && known.Version == texture.Version) return known.Texture;
@@ -135,7 +139,7 @@ sealed unsafe class GpuResources : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref gpu);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref gpu);
         // Bilinear with the nearest mip level: half the texel reads of trilinear, which software renderers feel.
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
@@ -146,7 +150,7 @@ sealed unsafe class GpuResources : IDisposable
     static void UpdatePixels(Texture2D gpu, PlatformTexture texture)
     {
         fixed (byte* pixels = texture.Pixels) Raylib.UpdateTexture(gpu, pixels);
-        Raylib.GenTextureMipmaps(ref gpu);
+        if (gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref gpu);
     }
 
     /// <summary>Render targets are made at this fraction of their resource's size (the quality level's).</summary>

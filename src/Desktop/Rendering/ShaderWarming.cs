@@ -48,11 +48,19 @@ sealed unsafe class ShaderWarming : IDisposable
     bool ready, stoppedInFrames;
     int plannedFor = -1;
 
+    readonly GpuResources gpu;
+    int runs;
+
     public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table)
     {
         this.shaders = shaders;
         this.world = world;
         this.table = table;
+        this.gpu = gpu;
+    }
+
+    void Prepare()
+    {
         // Made as the renderer makes its own: a colour texture with a depth buffer, bilinear, and
         // mipmapped repeating textures (the material's path); the reflection's size is not a power of two.
         target = Raylib.LoadRenderTexture(8, 8);
@@ -85,6 +93,9 @@ sealed unsafe class ShaderWarming : IDisposable
     /// </summary>
     public void Run(double budgetMs)
     {
+        // The first frame only shows; the warming's own target and textures are made in the second
+        // (their first mipmaps cost the software renderer a shader of its own, 60–110 ms).
+        if (++runs == 2) Prepare();
         if (!ready || stoppedInFrames) return;
         TakeNew();
         if (due.Count == 0) return;

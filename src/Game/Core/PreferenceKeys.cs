@@ -95,6 +95,11 @@ public static class PreferenceKeys
     /// <summary>float: the most film grain and lift the screen interference may reach, 0 to 1; read only when "CustomInterferenceCap" is 1.</summary>
     public const string InterferenceCap = "InterferenceCap";
 
+    // Notes.
+
+    /// <summary>int flag: the note of that key ("NoteRead {0}") has been read; kept across journeys.</summary>
+    public const string NoteReadFormat = "NoteRead {0}";
+
     // Rewards.
 
     /// <summary>int: the reward the next completed rewarded video grants; 1 is a continue, 0 none.</summary>

@@ -24,9 +24,13 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
 
     public string? CheckOnLoad() => CheckTextureSets();
 
+    // The level's player, found before the first frame (its instant use is bound to a widget).
+    Player.PlayerController? player;
+
     protected override void Start()
     {
         Insanity = Engine.Prefs.GetFloat(PreferenceKeys.Insanity);
+        player = Player.PlayerController.Of(Engine);
         DressWalls();
         // A level that can have a monster bakes its walkable surface now rather than when it spawns.
         if (monsterTemplate != null) _ = Engine.Navigation.Surface;
@@ -55,9 +59,5 @@ public sealed partial class GameManager : LatestInstance<GameManager>, ICheckedO
     public void Zoned() => AlterInsanity(-15f);
 
     /// <summary>For widgets of the scene data: the player uses what it looks at, as with the E key.</summary>
-    public void UseInstantly()
-    {
-        var player = Player.PlayerController.Of(Engine);
-        if (player.IsLive()) player!.UseInstantly();
-    }
+    public void UseInstantly() => player?.UseInstantly();
 }

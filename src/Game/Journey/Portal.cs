@@ -23,15 +23,21 @@ public sealed class Portal : Behaviour
 
     // The level's director, found before the first frame; none in a scene without one.
     GameManager? director;
+    // The scene's changer, found before the first frame as well.
+    LevelChanger? changer;
 
-    protected override void Start() => director = GameManager.Of(Engine);
+    protected override void Start()
+    {
+        director = GameManager.Of(Engine);
+        changer = LevelChanger.Of(Engine);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(Tags.Player)) return;
         // Once a scene change is under way this level is over: a second portal (or the same one
         // entered again while the screen darkens) must not move the pointer past the level that loads.
-        if (LevelChanger.Of(Engine).IsLive() && LevelChanger.Of(Engine)!.IsTransitioning) return;
+        if (changer is { IsTransitioning: true }) return;
         var journey = LevelManager.Of(Engine);
         if (!journey.IsLive())
         {

@@ -37,10 +37,14 @@ public sealed partial class PlayerController
         sceneLoadedHook = null;
     }
 
+    // The level's director, found before the first frame; none in a scene without one (the showroom).
+    GameManager? director;
+
     protected override void Start()
     {
         joystick = Engine.Find(SceneObjectNames.Joystick)?.GetComponent<Joystick>();
         cam = Camera.Main(Engine);
+        director = GameManager.Of(Engine);
         StartRoutine(PlayFootsteps());
         Engine.Prefs.SetString(PreferenceKeys.LastScene, Engine.ActiveScene.Name);
         InvokeRepeating(nameof(Tick), 1f, 1f);
@@ -73,8 +77,7 @@ public sealed partial class PlayerController
     {
         canMove = true;
         if (!isWalking) return;
-        var director = GameManager.Of(Engine);
-        if (director.IsLive()) director!.WalkingTick(InWater);
+        director?.WalkingTick(InWater);
     }
 
     /// <summary>The monster caught the player: the body stops, the look stops, and the continue screen fades in. Repeats change nothing.</summary>

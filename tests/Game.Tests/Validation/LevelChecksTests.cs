@@ -32,7 +32,7 @@ public class LevelChecksTests
     static IReadOnlyList<string> Validate(TempContent content)
     {
         using var game = content.Open();
-        return new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks);
+        return new ContentValidator(game.Engine).Validate(FixtureChecks.All);
     }
 
     static void WriteFile(TempContent content, string relative, string text)

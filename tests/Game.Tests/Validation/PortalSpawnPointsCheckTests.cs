@@ -24,7 +24,7 @@ public class PortalSpawnPointsCheckTests
             .Scene("C", Level(back: true, 0, 1));
         using var game = content.Open();
 
-        var problems = new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks);
+        var problems = new ContentValidator(game.Engine).Validate(FixtureChecks.All);
 
         Assert.Equal([
             "scenes/A.json: portals lead back into \"A\", which has no \"SpawnPoint 1\".",
@@ -38,6 +38,6 @@ public class PortalSpawnPointsCheckTests
     {
         using var game = new GameHost();
 
-        Assert.Empty(new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks));
+        Assert.Empty(new ContentValidator(game.Engine).Validate(FixtureChecks.All));
     }
 }

@@ -11,7 +11,7 @@ public class WaterReflectionCheckTests
     {
         using var content = new TempContent().Scene("Pool", $$"""{ "objects": [ {{objects}} ] }""");
         using var game = content.Open("MainCamera");
-        return new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks).ToList();
+        return new ContentValidator(game.Engine).Validate(FixtureChecks.All).ToList();
     }
 
     [Fact]

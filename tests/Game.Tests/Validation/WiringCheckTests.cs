@@ -10,7 +10,7 @@ public class WiringCheckTests
     {
         using var content = new TempContent().Scene("Wired", $$"""{ "objects": [ {{objects}} ] }""");
         using var game = content.Open("Interactable");
-        return new ContentValidator(game.Engine).Validate(GameSetup.ContentChecks);
+        return new ContentValidator(game.Engine).Validate(FixtureChecks.All);
     }
 
     const string Gate = """{ "name": "Gate", "box": { "size": [2, 2, 0.2] }, "components": [ { "type": "Gate" } ] }""";
