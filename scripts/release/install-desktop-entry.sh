@@ -11,5 +11,5 @@ for png in "$here"/icons/hicolor/*/apps/undertow.png; do
   cp "$png" "$data/icons/hicolor/$size/apps/undertow.png"
 done
 mkdir -p "$data/applications"
-sed "s|^Exec=.*|Exec=\"$here/undertow\"|; s|^Path=.*||" "$here/undertow.desktop" > "$data/applications/undertow.desktop"
+sed "s|^Exec=.*|Exec=\"$here/undertow\"|" "$here/undertow.desktop" > "$data/applications/undertow.desktop"
 echo "Undertow is in the menu: $data/applications/undertow.desktop"

@@ -110,4 +110,30 @@ public class VisibleAnswerTests
         rig.Host.StepSeconds(1);
         Assert.Equal(rest, light.Intensity, 3);
     }
+
+    [Fact]
+    public void A_count_gauge_lights_a_lamp_for_each_part_done_and_both_once_the_water_moved()
+    {
+        using var rig = new MechanismRig().Load(s =>
+        {
+            var water = s.CreateObject("Water");
+            water.AddComponent<WaterLevel>(w => { w.alteredOffset = new Vector3(0, -1, 0); w.requiredInteractCount = 2; });
+            var gauge = Place(s, "Mechanisms/Count Gauge", "Gauge");
+            gauge.GetComponent<CountGauge>()!.watch = water;
+        });
+        rig.Host.Step(2);
+        var gauge = rig.Get<CountGauge>("Gauge");
+        var water = rig.Host.Find("Water")!;
+        Assert.Equal(0, gauge.Lit);
+
+        Wiring.Send(rig.Engine, [water], MessageNames.HalfInteract);
+        rig.Host.Step();
+        Assert.Equal(1, gauge.Lit);
+        Assert.Equal("Materials/Glow Green", gauge.lamps[0].Material!.Name);
+        Assert.Equal("Materials/Glow Red", gauge.lamps[1].Material!.Name);
+
+        Wiring.Send(rig.Engine, [water], MessageNames.HalfInteract); // the count is full: the water moves and counts afresh
+        rig.Host.Step();
+        Assert.Equal(2, gauge.Lit);
+    }
 }
