@@ -117,13 +117,12 @@ public static class WindowHost
         using var renderer = new SceneRenderer(engine, variants);
         var overlay = new NavigationOverlay(engine);
         using var ui = new UiPainter(renderer.UiTexture);
-        using var audio = AudioOutput.TryOpen(engine);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
         Raylib.BeginDrawing();
         ui.Prepare();
         Raylib.EndDrawing();
-        var parts = new WindowParts(engine, renderer, ui, overlay, audio, window, session, options.ScreenshotPath);
+        using var parts = new WindowParts(engine, renderer, ui, overlay, window, session, options.ScreenshotPath);
         parts.CountFailedLoads();
         engine.LoadScene(scene);
         using var companion = window.Opened?.Invoke(engine);
@@ -140,7 +139,11 @@ public static class WindowHost
                 parts.Last = frame == frames;
                 loop.RunFrame(options.FixedDeltaTime ?? Raylib.GetFrameTime());
                 if (parts.FirstSceneFailed) return 1;
-                if (frame == 1) LogFirstFrame(session);
+                if (frame == 1)
+                {
+                    LogFirstFrame(session);
+                    parts.OpenSound();
+                }
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();
                 if (parts.Last) break;

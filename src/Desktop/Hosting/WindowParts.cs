@@ -14,9 +14,12 @@ namespace Undertow.Desktop.Hosting;
 /// the scene, the widgets, the shader variants still to compile, the overlay, the screenshot.
 /// </summary>
 sealed class WindowParts(
-    Engine engine, SceneRenderer renderer, UiPainter ui, NavigationOverlay overlay, AudioOutput? audio,
-    WindowHostOptions window, GameSession session, string? screenshotPath) : IHostParts
+    Engine engine, SceneRenderer renderer, UiPainter ui, NavigationOverlay overlay,
+    WindowHostOptions window, GameSession session, string? screenshotPath) : IHostParts, IDisposable
 {
+    AudioOutput? audio;
+    bool audioTried;
+
     /// <summary>Milliseconds of shader compiling in every frame until all are made.</summary>
     const double FrameShaderBudgetMs = 4;
 
@@ -35,6 +38,19 @@ sealed class WindowParts(
 
     /// <summary>The screenshot could not be saved (its error line is out).</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// Open the sound device, once: after the first frame is shown rather than before it (a desktop's
+    /// sound server can take a while to answer); the mixer plays on meanwhile, unheard.
+    /// </summary>
+    public void OpenSound()
+    {
+        if (audioTried) return;
+        audioTried = true;
+        audio = AudioOutput.TryOpen(engine);
+    }
+
+    public void Dispose() => audio?.Dispose();
 
     public void CountFailedLoads() => engine.SceneLoadFailed += _ => failedLoads++;
 
