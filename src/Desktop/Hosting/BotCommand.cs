@@ -5,7 +5,8 @@ namespace Undertow.Desktop.Hosting;
 /// <summary>
 /// "undertow bot": the bot plays the journey from the main menu (or the one level --scene names)
 /// along the levels' route files, in the window for a person to watch or, with --headless, as fast
-/// as the frame loop runs. Exits 0 only when every level played was finished. Its preferences stay
+/// as the frame loop runs; with --hunted every level is entered with the meter full and the monster
+/// awake, and the bot sprints wherever it walks. Exits 0 only when every level played was finished. Its preferences stay
 /// in memory unless --prefs names a file, so a run never touches the player's saved journey.
 /// </summary>
 static class BotCommand
@@ -20,14 +21,14 @@ static class BotCommand
             using var session = GameSession.Create(run);
             CheckLevel(session, level);
             session.StartRecordings(run, JourneyBot.StartScene, "bot", rolling: false);
-            return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level)));
+            return session.Guard(() => Report(HeadlessBot.Play(session.Headless!, level, hunted: options.Hunted)));
         }
         var window = new WindowHostOptions
         {
             Driver = session =>
             {
                 CheckLevel(session, level);
-                bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine));
+                bot = new JourneyBot(session.Engine, session.Engine.Content!.Root, level, BotPaths.For(session.Engine), options.Hunted);
                 return bot;
             },
         };

@@ -32,7 +32,7 @@ public sealed class GameSession : IDisposable
     readonly List<Recorder> recorders = new();
 
     /// <summary>The file the running game records into (the rolling one, else --record's), for a crash report to keep beside itself; null when none.</summary>
-    public static string? CurrentRecordingPath { get; private set; }
+    public string? CurrentRecordingPath { get; private set; }
 
     /// <summary>The seed the engine's random generator started from.</summary>
     public int RandomSeed { get; }

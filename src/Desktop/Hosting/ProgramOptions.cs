@@ -11,7 +11,7 @@ public sealed record ProgramOptions
     public const string Usage =
         "usage: undertow [--version] [--headless] [--frames N] [--scene NAME] [--prefs PATH] [--log PATH] " +
         "[--screenshot PATH] [--fixed-dt S] [--quality NAME] [--record FILE] [--no-record] | undertow validate | undertow icons FOLDER | " +
-        "undertow bot [--scene LEVEL] [--headless] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME] [--record FILE] | " +
+        "undertow bot [--scene LEVEL] [--headless] [--hunted] [--prefs PATH] [--log PATH] [--fixed-dt S] [--quality NAME] [--record FILE] | " +
         "undertow replay FILE [--headless] [--speed N] [--skip S] [--log PATH]";
 
     /// <summary>Frames a headless run takes when --frames is not given.</summary>
@@ -24,6 +24,9 @@ public sealed record ProgramOptions
 
     /// <summary>"undertow bot": the bot plays the journey (or the level <see cref="Scene"/> names) along the levels' routes.</summary>
     public bool Bot { get; init; }
+
+    /// <summary>"undertow bot --hunted": every level entered with the meter full and the monster awake.</summary>
+    public bool Hunted { get; init; }
     public bool Help { get; init; }
 
     /// <summary>"undertow replay FILE": the recording to play back.</summary>
@@ -100,6 +103,7 @@ public sealed record ProgramOptions
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 "--headless" => o with { Headless = true },
+                "--hunted" => o with { Hunted = true },
                 "--frames" => o with { Frames = PositiveInt(a, Value()) },
                 "--scene" => o with { Scene = NonEmpty(a, Value()) },
                 "--prefs" => o with { PrefsPath = NonEmpty(a, Value()) },
@@ -120,6 +124,8 @@ public sealed record ProgramOptions
         }
         if (o.Bot && (o.Frames != null || o.ScreenshotPath != null))
             throw new OptionsException("bot plays until the levels are done: it takes neither --frames nor --screenshot.");
+        if (o.Hunted && !o.Bot)
+            throw new OptionsException("--hunted is for the bot: undertow bot --hunted.");
         if (o.ReplayPath != null)
         {
             // A replay starts as the recording did: nothing else may choose its start.

@@ -71,7 +71,14 @@ public static class WindowHost
         // preferences), the shader variants' table, the icon and the code warm-up's engine are made on
         // other threads while the window opens. Shader variants compile in the frames behind the
         // splash and the fades (ShaderWarming), not before.
-        var making = Task.Run(() => GameSession.Create(options, window.Replaying));
+        var making = Task.Run(() =>
+        {
+            var made = GameSession.Create(options, window.Replaying);
+            // The start scene's resources are made from here on (an unknown name warms nothing; it is
+            // refused below).
+            made.Engine.WarmScene(options.Scene ?? made.Engine.Content?.FirstScene ?? "");
+            return made;
+        });
         var variants = new ShaderVariantTable();
         using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
         var icon = WindowIcon.MakeAsync();
@@ -92,7 +99,7 @@ public static class WindowHost
             string scene = session.ResolveStartScene(options.Scene);
             if (window.Replaying == null)
                 session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
-            // The start scene's resources are made while the renderer and the sound device open.
+            // The warming the session began (a scene asked for again shares it).
             var warming = engine.WarmScene(scene);
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();

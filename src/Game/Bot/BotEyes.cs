@@ -131,6 +131,46 @@ public sealed class BotEyes : IDisposable
         return hit.Transform == o.Transform || hit.Transform.IsChildOf(o.Transform) || hit.Distance >= distance - 0.1f;
     }
 
+    /// <summary>
+    /// True when <paramref name="point"/> on <paramref name="o"/> shows on the player's screen: inside
+    /// the view and its far clip, with nothing solid between the camera and it but <paramref name="o"/>
+    /// itself, the player's body and what is tagged "Monster" (the monster's own parts).
+    /// </summary>
+    public bool InView(SceneObject o, Vector3 point)
+    {
+        var cam = Camera;
+        if (cam == null) return false;
+        var v = cam.WorldToViewportPoint(point);
+        if (v.Z <= cam.NearClip || v.Z > cam.FarClip || v.X < 0 || v.X > 1 || v.Y < 0 || v.Y > 1) return false;
+        var from = cam.Transform.Position;
+        float distance = Vector3.Distance(from, point);
+        engine.Physics.RaycastAll(from, (point - from) / distance, distance, sightHits, ~0);
+        bool clear = true;
+        foreach (var hit in sightHits)
+        {
+            var t = hit.Transform;
+            if (t == o.Transform || t.IsChildOf(o.Transform) || hit.Collider.CompareTag(Tags.Player) || hit.Collider.CompareTag(Tags.Monster)) continue;
+            clear = false;
+            break;
+        }
+        sightHits.Clear();
+        return clear;
+    }
+
+    readonly List<RaycastHit> sightHits = new();
+
+    /// <summary>Heights above the monster's feet at which a player catches sight of it: its legs, chest and head.</summary>
+    static readonly float[] MonsterHeights = [0.5f, 1.3f, 2.1f];
+
+    /// <summary>True when any of the monster's legs, chest or head shows on the screen (<see cref="InView"/>).</summary>
+    public bool MonsterShows(SceneObject monster)
+    {
+        var feet = monster.Transform.Position;
+        foreach (float height in MonsterHeights)
+            if (InView(monster, feet + new Vector3(0, height, 0))) return true;
+        return false;
+    }
+
     /// <summary>The centre on the screen of the active widget <paramref name="name"/>, or null when it is not shown.</summary>
     public Vector2? WidgetCentre(string name)
     {

@@ -28,6 +28,7 @@ public sealed class JourneyBot : IFrameDriver, IDisposable
     readonly BotEyes eyes;
     readonly BotControls controls;
     readonly List<LevelRun> runs = new();
+    readonly BotHunt? hunt;
 
     LevelBot? level;
     Scene? sceneSeen;
@@ -36,7 +37,8 @@ public sealed class JourneyBot : IFrameDriver, IDisposable
     string? failure;
 
     /// <param name="onlyScene">The one level to play; null plays the whole journey.</param>
-    public JourneyBot(Engine engine, string contentRoot, string? onlyScene, IBotPaths? paths = null)
+    /// <param name="hunted">Enter every level with the meter full and the monster awake, sprinting all the way (<see cref="BotHunt"/>).</param>
+    public JourneyBot(Engine engine, string contentRoot, string? onlyScene, IBotPaths? paths = null, bool hunted = false)
     {
         this.engine = engine;
         this.contentRoot = contentRoot;
@@ -44,6 +46,7 @@ public sealed class JourneyBot : IFrameDriver, IDisposable
         this.paths = paths ?? new StraightPaths();
         eyes = new BotEyes(engine);
         controls = new BotControls(engine.Input.Feed);
+        if (hunted) hunt = new BotHunt(engine, eyes);
     }
 
     /// <summary>The scene to load first: the main menu, where a journey begins.</summary>
@@ -78,6 +81,7 @@ public sealed class JourneyBot : IFrameDriver, IDisposable
         }
         if (level != null)
         {
+            hunt?.Watch(level.Run);
             level.Tick();
             if (level.Run.Failure != null) Finish(level);
             return;
@@ -104,7 +108,10 @@ public sealed class JourneyBot : IFrameDriver, IDisposable
         }
         engine.Log.Info($"Bot: playing \"{scene}\" along {route.File} ({route.Goals.Count} goals).");
         controls.ReleaseAll();
-        level = new LevelBot(engine, route, eyes, controls, paths);
+        level = new LevelBot(engine, route, eyes, controls, paths, sprintEverywhere: hunt != null);
+        if (hunt == null) return;
+        level.Run.Hunted = true;
+        hunt.Arrive();
     }
 
     void Finish(LevelBot bot)

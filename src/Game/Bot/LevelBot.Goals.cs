@@ -24,7 +24,7 @@ public sealed partial class LevelBot
     IEnumerable<object?> Walk(RouteGoal goal)
     {
         if (Need(goal.Target!) is not { } target) yield break;
-        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now, goal.Sprint))
+        while (!walker.WalkTo(target.Transform.Position, goal.Within, Now, Sprints(goal)))
         {
             doing = $"walking to \"{goal.Target}\", {BotWalker.Flat(target.Transform.Position - eyes.PlayerFeet):0.0} m short";
             yield return null;
@@ -68,7 +68,7 @@ public sealed partial class LevelBot
         float reach = goal.Within > 0 ? goal.Within : ring ? RingReach : KeyReach;
         while (Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) > reach)
         {
-            walker.WalkTo(target.Transform.Position, 0f, Now, goal.Sprint);
+            walker.WalkTo(target.Transform.Position, 0f, Now, Sprints(goal));
             doing = $"walking up to \"{goal.Target}\", {Vector3.Distance(target.Transform.Position, eyes.PlayerFeet) - reach:0.0} m short of reach";
             yield return null;
         }
@@ -147,7 +147,7 @@ public sealed partial class LevelBot
         double? from = null;
         while (true)
         {
-            bool on = walker.WalkTo(plate.Transform.Position, goal.Within, Now, goal.Sprint);
+            bool on = walker.WalkTo(plate.Transform.Position, goal.Within, Now, Sprints(goal));
             if (on && from == null) from = Now;
             if (from != null && Done(goal, from.Value)) yield break;
             if (failure != null) yield break;
@@ -208,7 +208,7 @@ public sealed partial class LevelBot
             float off = new NavObstacle(min, max).FootprintDistance(feet.X, feet.Z);
             if (off <= OnTop && feet.Y >= max.Y - OnTop) break;
             var centre = (min + max) / 2;
-            walker.WalkTo(centre, 0f, Now, goal.Sprint);
+            walker.WalkTo(centre, 0f, Now, Sprints(goal));
             if (off <= JumpFrom) walker.JumpNow(Now);
             doing = $"climbing onto \"{goal.Target}\" (feet at {feet}, its top at {max.Y:0.00} m)";
             yield return null;
@@ -228,7 +228,7 @@ public sealed partial class LevelBot
         while (true)
         {
             var at = portal.Transform.Position;
-            walker.WalkTo(at, 0f, Now, goal.Sprint);
+            walker.WalkTo(at, 0f, Now, Sprints(goal));
             doing = $"walking into the portal \"{portal.SceneObject.Path}\", {BotWalker.Flat(at - eyes.PlayerFeet):0.0} m short";
             yield return null;
         }

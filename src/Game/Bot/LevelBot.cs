@@ -32,10 +32,13 @@ public sealed partial class LevelBot
     string doing = "starting";
     string? failure;
     float lastYaw, lastPitch;
+    readonly bool sprintEverywhere;
 
-    public LevelBot(Engine engine, Route route, BotEyes eyes, BotControls controls, IBotPaths paths)
+    /// <param name="sprintEverywhere">Hold Shift on every goal that walks (but a push or a climb), not only where the route says (a hunted run).</param>
+    public LevelBot(Engine engine, Route route, BotEyes eyes, BotControls controls, IBotPaths paths, bool sprintEverywhere = false)
     {
         this.engine = engine;
+        this.sprintEverywhere = sprintEverywhere;
         this.eyes = eyes;
         this.controls = controls;
         this.paths = paths;
@@ -72,12 +75,17 @@ public sealed partial class LevelBot
         if (engine.ActiveScene != scene)
         {
             // A death fades to the continue screen, even when the player was already walking into the portal.
-            if (engine.ActiveScene.Name == SceneNames.Continue) Fail(goal, "the player died (the game went on to the continue screen)");
+            if (engine.ActiveScene.Name == SceneNames.Continue)
+            {
+                Run.Died = true;
+                Fail(goal, "the player died (the game went on to the continue screen)");
+            }
             else if (goal.Kind == GoalKind.Portal) Reach(goal);
             else Fail(goal, $"the level ended first (the game went on to \"{engine.ActiveScene.Name}\")");
             return;
         }
         if (LevelSeconds < SettleSeconds) return;
+        if (step != null && Dodge()) return;
         if (step == null)
         {
             goalStartedAt = Now;
@@ -109,6 +117,9 @@ public sealed partial class LevelBot
         engine.Log.Error($"Bot: \"{Run.Scene}\" {goal} failed: {why}.");
         controls.ReleaseAll();
     }
+
+    // A hunted run sprints wherever it walks, but not where a burst would spoil the move: a push or a climb.
+    bool Sprints(RouteGoal goal) => goal.Sprint || (sprintEverywhere && goal.Kind is not (GoalKind.Push or GoalKind.Climb));
 
     IEnumerable<object?> Steps(RouteGoal goal)
     {

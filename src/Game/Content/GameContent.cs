@@ -21,5 +21,6 @@ public static class GameContent
         resources.AddProvider(GameProfiles.Create, threadSafe: true);
         resources.AddProvider(Meshes.MechanismMeshes.Create, threadSafe: true);
         resources.AddProvider(Meshes.PropMeshes.Create, threadSafe: true);
+        resources.AddProvider(Meshes.MonsterMeshes.Create, threadSafe: true);
     }
 }

@@ -80,9 +80,13 @@ public sealed partial class PlayerController
         director?.WalkingTick(InWater);
     }
 
+    /// <summary>The log's line for a death, so that a log tells a death from a quit.</summary>
+    public const string DeathLine = "The monster caught the player";
+
     /// <summary>The monster caught the player: the body stops, the look stops, and the continue screen fades in. Repeats change nothing.</summary>
     public void Die()
     {
+        if (!Dead) Engine.Log.Info(DeathLine);
         var mover = GetComponent<CharacterMover>();
         if (mover != null) mover.Enabled = false;
         Dead = true;

@@ -10,7 +10,7 @@ public static class GameContentChecks
 {
     public static IReadOnlyList<IContentCheck> All { get; } = [
         new JourneyLevelsCheck(), new PlayerSceneCheck(), new PortalSpawnPointsCheck(), new WiringCheck(), new MonsterRoutesCheck(), new MonsterSpawnClearanceCheck(), new MonsterSpawnArrivalCheck(), new WaterReflectionCheck(),
-        new LevelsInJourneyCheck(), new LevelPortalsCheck(), new LevelSpawnPointsCheck(), new LevelRoutesCheck(), new RouteWiringCheck(), new LevelCardCheck(),
+        new LevelsInJourneyCheck(), new LevelPortalsCheck(), new LevelSpawnPointsCheck(), new LevelRoutesCheck(), new RouteWiringCheck(), new LevelCardCheck(), new NoteCheck(),
         new ContentLineLengthCheck(), new LevelSpacesCheck(), new LevelLoopCheck(), new LevelRouteLengthCheck(), new LevelPropsCheck(),
     ];
 }

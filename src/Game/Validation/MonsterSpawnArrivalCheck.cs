@@ -10,8 +10,9 @@ namespace Undertow.Game.Validation;
 /// <summary>
 /// Content check of every level whose director can spawn a monster: every "MonsterSpawn" stands
 /// farther than the monster's wake radius and <see cref="Margin"/> from "SpawnPoint 0" and
-/// "SpawnPoint 1", measured along the monster's walkable surface, and out of the sight of a player
-/// standing at either. A player who arrives with a full meter (coming back, continuing, starting
+/// "SpawnPoint 1", measured along the monster's walkable surface, out of the sight of a player
+/// standing at either, and, since the monster wakes to a player near it whatever stands between,
+/// farther than its wake radius and <see cref="WakeMargin"/> from them in a straight line too. A player who arrives with a full meter (coming back, continuing, starting
 /// over) then meets a sleeping monster far off, and has the time to notice it and get away,
 /// rather than waking it on arrival or dying before seeing it.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
 {
     /// <summary>Walk beyond the wake radius, in metres: a second and a half of the player's walk.</summary>
     public const float Margin = 6f;
+
+    /// <summary>Room beyond the wake radius in a straight line (through a wall), in metres: a step or two.</summary>
+    public const float WakeMargin = 2f;
 
     /// <summary>A standing player's eye above its feet, when the level's player has no camera to measure.</summary>
     const float DefaultEyeHeight = 1.7f;
@@ -56,6 +60,10 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
                     if (walk <= keep)
                         yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) is a {walk:0.0} m walk from \"{arrival.Name}\"; "
                             + $"a player arriving with a full meter wakes the monster there at once (keep it farther than {keep:0.#} m: its wake radius {wake:0.#} m and {Margin:0} m).";
+                    float straight = Vector3.Distance(from, at);
+                    if (straight <= wake + WakeMargin)
+                        yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) stands {straight:0.0} m from \"{arrival.Name}\" through what lies between; "
+                            + $"the monster wakes to a player arriving there (keep it farther than {wake + WakeMargin:0.#} m: its wake radius {wake:0.#} m and {WakeMargin:0} m).";
                     if (Sees(sight, at + new Vector3(0, eye, 0), from, body.Height))
                         yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) is in plain sight of a player standing at \"{arrival.Name}\"; "
                             + "put a wall, a pillar or a corner between them.";

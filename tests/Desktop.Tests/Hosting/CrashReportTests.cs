@@ -1,4 +1,5 @@
 using Undertow.Desktop.Hosting;
+using Undertow.Desktop.Tests.Support;
 using Undertow.Game.Core;
 using Undertow.Platform.Scenes;
 
@@ -41,27 +42,18 @@ public class CrashReportTests : IDisposable
     [Fact]
     public void A_component_whose_stack_runs_out_ends_the_run_with_a_report_beside_the_log()
     {
-        var stderr = new StringWriter();
-        var before = Console.Error;
         int exit;
+        string said;
         using (var session = Session("Level 1", typeof(Exhausted), out var options))
         {
             for (int i = 0; i < 250; i++) session.Log.Info($"filler line {i}");
-            Console.SetError(stderr);
-            try
-            {
-                exit = HeadlessRun.Run(session, options);
-            }
-            finally
-            {
-                Console.SetError(before);
-            }
+            (exit, said) = StandardError.Capture(() => HeadlessRun.Run(session, options));
         }
 
         Assert.Equal(1, exit);
         var report = Assert.Single(Directory.GetFiles(folder, "crash-*.txt"));
         Assert.Matches(@"crash-\d{8}-\d{6}\.txt$", report);
-        Assert.Contains($"the crash report is in {report}", stderr.ToString());
+        Assert.Contains($"the crash report is in {report}", said);
 
         string text = File.ReadAllText(report);
         Assert.Contains($"Version: {GameVersion.Version}", text);

@@ -78,6 +78,13 @@ public class ProgramOptionsTests
     [Fact]
     public void AScreenshotNeedsAWindow() =>
         Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--headless", "--screenshot", "a.png"]));
+
+    [Fact]
+    public void TheHuntIsTheBots()
+    {
+        Assert.True(ProgramOptions.Parse(["bot", "--hunted", "--headless"]).Hunted);
+        Assert.Contains("bot --hunted", Assert.Throws<OptionsException>(() => ProgramOptions.Parse(["--hunted"])).Message);
+    }
 }
 
 public class ReplayOptionsTests

@@ -19,20 +19,7 @@ public class ReplayCommandTests : IDisposable
     static int Replay(string path) => Program.Main(["replay", path, "--headless"]);
 
     /// <summary>Replay headless; the exit code and what went to the terminal (the log's lines and the program's own go to standard error).</summary>
-    static (int Code, string Said) ReplayTelling(string path)
-    {
-        using var said = new StringWriter();
-        var console = Console.Error;
-        Console.SetError(said);
-        try
-        {
-            return (Replay(path), said.ToString());
-        }
-        finally
-        {
-            Console.SetError(console);
-        }
-    }
+    static (int Code, string Said) ReplayTelling(string path) => StandardError.Capture(() => Replay(path));
 
     [Fact]
     public async Task The_bot_in_a_window_with_uneven_frame_times_replays_headless_to_the_same_state()
@@ -131,7 +118,7 @@ public class ReplayCommandTests : IDisposable
         {
             using var session = GameSession.Create(options);
             session.StartRecordings(options, "Main Menu", "window", rolling: true);
-            Assert.Equal(Path.Combine(folder, RollingRecording.Current), GameSession.CurrentRecordingPath);
+            Assert.Equal(Path.Combine(folder, RollingRecording.Current), session.CurrentRecordingPath);
             session.Headless!.LoadScene("Main Menu");
             session.Headless.Step(10 * run);
         }

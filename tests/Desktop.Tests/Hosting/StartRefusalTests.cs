@@ -34,8 +34,12 @@ public class StartRefusalTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
         File.WriteAllText(Path.Combine(folder, "scenes", "Broken.json"),
             """{ "objects": [ { "name": "Thing", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
-        var options = ProgramOptions.Parse(["--headless", "--frames", "5"]) with { PrefsOnlyInMemory = true, ContentRoot = folder };
+        string log = Path.Combine(folder, "run.log");
+        var options = ProgramOptions.Parse(["--headless", "--frames", "5", "--log", log]) with { PrefsOnlyInMemory = true, ContentRoot = folder };
 
         Assert.Equal(1, HeadlessRun.Run(options));
+        // Refused, not crashed: a crash exits 1 as well, with a report beside the log.
+        Assert.Contains("Could not load scene \"Broken\"", File.ReadAllText(log));
+        Assert.Empty(Directory.GetFiles(folder, "crash-*.txt"));
     }
 }

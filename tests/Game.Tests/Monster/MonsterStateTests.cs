@@ -1,5 +1,6 @@
 using System.Numerics;
 using Undertow.Game.Core;
+using Undertow.Game.Player;
 using Undertow.Game.Tests.Support;
 using Undertow.Platform;
 using Undertow.Platform.Diagnostics;
@@ -31,8 +32,9 @@ public class MonsterStateTests
 
         rig.Monster.CurrentState = state;
         rig.PlayerAhead(3.9f);
-        rig.Step();
+        rig.Step(3);
         Assert.True(rig.Player.Dead, $"3.9 away in {state}");
+        Assert.Single(rig.Game.Log.Lines, l => l.Level == LogLevel.Info && l.Message == PlayerController.DeathLine); // once, however many frames the contact lasts
     }
 
     [Theory]

@@ -98,6 +98,23 @@ public class LevelChecksTests
     }
 
     [Fact]
+    public void Every_note_has_a_key_of_its_own_and_a_page()
+    {
+        static string Note(string name, string key, string text) =>
+            $$"""{ "name": "{{name}}", "components": [ { "type": "Note", "settings": { "key": "{{key}}", "text": [{{text}}] } } ] }""";
+        using var content = new TempContent().Scene("Menu", Journey)
+            .Scene("A", Level(more: Note("Note", "Marsh", "\"Third night.\"")))
+            .Scene("B", Level(more: $"{Note("Note", "Marsh", "\"Again.\"")}, {Note("Blank", "", "")}"));
+
+        Assert.Equal(
+        [
+            "scenes/B.json: the note \"Note\" has the key \"Marsh\" of a note in scenes/A.json.",
+            "scenes/B.json: the note \"Blank\" has no key; give it a name of its own.",
+            "scenes/B.json: the note \"Blank\" has no text.",
+        ], Validate(content).Where(p => p.Contains("note")));
+    }
+
+    [Fact]
     public void Spawn_points_must_be_there_on_a_floor_with_room_for_the_player()
     {
         const string Pillar = """{ "name": "Pillar", "transform": { "position": [3, 1, 3] }, "box": { "size": [1, 2, 1] } }""";

@@ -46,6 +46,7 @@ public class MonsterSpawnArrivalCheckTests
     [InlineData(0, 5, ShortWall, "m walk from \"SpawnPoint 0\"")] // hidden, but a walk of some 7 m round the wall
     [InlineData(0, 20, "", "in plain sight of a player standing at \"SpawnPoint 0\"")] // far, but in the open
     [InlineData(-10, 20, TurnedWall, "in plain sight")] // a turned wall hides only what is behind it
+    [InlineData(-2, 5.5f, LongWall, "stands 5.9 m from \"SpawnPoint 0\" through what lies between")] // a long walk round the wall, but it wakes through it
     public void A_spawn_too_near_or_in_sight_of_an_arrival_is_reported(float x, float z, string walls, string problem)
     {
         var problems = Problems(Level(x, z, walls, exitSide: false));

@@ -19,6 +19,19 @@ public class PreferenceAutosaveTests : IDisposable
 
     static PreferenceAutosave Autosave(HeadlessHost host) => host.Engine.Autosave;
 
+    // Frames one at a time, each followed by the writes it handed over: the next frame sees every
+    // write's outcome, as on an idle machine, so the retries fall on the same frames in every run
+    // however slowly the writer thread is scheduled.
+    static void StepSecondsWithWrites(HeadlessHost host, double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / host.FixedDeltaTime - 1e-9);
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            Autosave(host).WaitForWrites();
+        }
+    }
+
     // What a process started after a crash would read: the file as it stands, the host never shut down.
     float OnDisk(string key) => PreferenceStore.Open(PrefsPath, new Log()).GetFloat(key);
 
@@ -70,19 +83,17 @@ public class PreferenceAutosaveTests : IDisposable
         var files = new FailingWrites();
         var host = Host(files);
         host.Prefs.SetFloat("MasterVolume", 0.3f);
-        host.StepSeconds(0.5);
-        Autosave(host).WaitForWrites();
+        StepSecondsWithWrites(host, 0.5);
 
         Assert.True(host.Log.Contains(LogLevel.Error, "Could not save preferences"));
         Assert.True(host.Prefs.IsDirty);
         Assert.Equal(1, files.Attempts);
 
         files.Fail = false;
-        host.StepSeconds(1);
-        Autosave(host).WaitForWrites();
+        StepSecondsWithWrites(host, 1);
         Assert.Equal(1, files.Attempts); // not every frame: it waits before trying again
-        host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
-        Autosave(host).WaitForWrites();
+        StepSecondsWithWrites(host, PreferenceAutosave.RetryDelay.TotalSeconds);
+        Assert.Equal(2, files.Attempts);
         Assert.Equal(0.3f, OnDisk("MasterVolume"));
         Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
         host.Dispose();
@@ -94,27 +105,22 @@ public class PreferenceAutosaveTests : IDisposable
         var files = new FailingWrites { Fault = "Read-only file system" };
         var host = Host(files);
         host.Prefs.SetFloat("MasterVolume", 0.3f);
-        // Retries until the writer thread has met the fault several times (each waits for the retry delay).
-        void RetryUntil(Func<bool> done)
-        {
-            for (int i = 0; i < 100 && !done(); i++)
-            {
-                host.StepSeconds(PreferenceAutosave.RetryDelay.TotalSeconds);
-                Autosave(host).WaitForWrites();
-            }
-            Assert.True(done());
-        }
 
-        RetryUntil(() => files.Attempts >= 5);
+        // The first attempt after the delay, then one a retry delay after each failure.
+        StepSecondsWithWrites(host, PreferenceAutosave.Delay.TotalSeconds + 4 * PreferenceAutosave.RetryDelay.TotalSeconds + 0.5);
+        Assert.Equal(5, files.Attempts);
         Assert.Single(host.Log.Lines, l => l.Message.Contains("Read-only file system"));
 
         files.Fault = "disk full";
-        int before = files.Attempts;
-        RetryUntil(() => files.Attempts >= before + 3);
+        StepSecondsWithWrites(host, 3 * PreferenceAutosave.RetryDelay.TotalSeconds);
+        Assert.Equal(8, files.Attempts);
         Assert.Single(host.Log.Lines, l => l.Message.Contains("disk full"));
 
         files.Fail = false;
-        RetryUntil(() => OnDisk("MasterVolume") == 0.3f);
+        StepSecondsWithWrites(host, PreferenceAutosave.RetryDelay.TotalSeconds);
+        Assert.Equal(9, files.Attempts);
+        Assert.Equal(0.3f, OnDisk("MasterVolume"));
+        Assert.False(host.Prefs.IsDirty);
         Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("saved") && l.Message.Contains("again"));
         Assert.Equal(2, host.Log.Lines.Count(l => l.Level == LogLevel.Error));
         host.Dispose();

@@ -12,7 +12,8 @@ namespace Undertow.Game.Content.Looks;
 /// <item>"Materials/Water" (dark, see-through, glossy ripples), "Materials/Black",
 /// "Materials/Lamp" (glows warm white), "Materials/Glow Green" (glows green), "Materials/Glow Red" (glows red: shut, not yet), "Materials/Edge Marker"
 /// (pale, a faint glow of its own: edges that must be seen in the dark), "Materials/Monster Skin"
-/// (pale, damp), "Materials/Monster Eye" (glows red).</item>
+/// (dark and wet: glossy highlights on the relief of its skin), "Materials/Monster Eye" (a faint glow
+/// of its own, and glassy, so that it catches any light).</item>
 /// </list>
 /// </summary>
 public static class GameMaterials
@@ -31,8 +32,8 @@ public static class GameMaterials
             case "Glow Green": return new Material(path) { Color = new Color(0.4f, 1f, 0.5f), EmissionColor = new Color(0.3f, 0.9f, 0.4f) };
             case "Glow Red": return new Material(path) { Color = new Color(1f, 0.35f, 0.3f), EmissionColor = new Color(0.85f, 0.16f, 0.1f) };
             case "Edge Marker": return new Material(path) { Color = new Color(0.8f, 0.76f, 0.62f), EmissionColor = new Color(0.22f, 0.2f, 0.15f) };
-            case "Monster Skin": return new Material(path) { Color = new Color(0.62f, 0.64f, 0.56f), Smoothness = 0.45f };
-            case "Monster Eye": return new Material(path) { Color = new Color(1f, 0.85f, 0.7f), EmissionColor = new Color(1f, 0.3f, 0.15f) };
+            case "Monster Skin": return new Material(path) { Color = new Color(0.17f, 0.16f, 0.15f), Smoothness = 0.82f };
+            case "Monster Eye": return new Material(path) { Color = new Color(0.85f, 0.8f, 0.55f), EmissionColor = new Color(0.35f, 0.12f, 0.04f), Smoothness = 0.97f };
         }
         var baseMap = textures(LookTextures.Prefix + name);
         if (baseMap == null) return null;
