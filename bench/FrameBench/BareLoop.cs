@@ -114,7 +114,7 @@ sealed class BarePainter : IDisposable
             var localToWorld = r.Transform.LocalToWorld;
             var (centre, radius) = mesh.WorldSphere(localToWorld, r.Transform.LossyScale);
             if (!view.Sees(centre, radius)) continue;
-            (material.Transparent ? transparent : opaque).Add(new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye)));
+            (material.Transparent ? transparent : opaque).Add(new DrawItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, eye)));
         }
         opaque.Sort();
         int max = world.Quality.MaxLightsPerObject;
@@ -128,7 +128,7 @@ sealed class BarePainter : IDisposable
 
     void DrawOne(in DrawItem item, Vector3 ambient, int maxLights)
     {
-        int n = lights.SelectFor(item.Centre, item.Radius, maxLights);
+        int n = lights.SelectFor(new LitBox(item.LocalToWorld, item.Mesh.Centre, item.Mesh.HalfExtents), maxLights);
         var shader = shaders.Get(item.Material.WorldUv, n);
         shader.Set(ambient, item.Material.Surface.Z, lights.ObjectPosRange, lights.ObjectColor);
         item.Material.Material.Shader = shader.Shader;

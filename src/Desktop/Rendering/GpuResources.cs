@@ -8,13 +8,14 @@ using PlatformRenderTexture = Undertow.Platform.Rendering.RenderTexture;
 
 namespace Undertow.Desktop.Rendering;
 
-/// <summary>A mesh on the graphics device and its local bounding sphere.</summary>
+/// <summary>A mesh on the graphics device, its local bounding sphere and the half extents of its local bounding box.</summary>
 sealed class GpuMesh
 {
     public Raylib_cs.Mesh Mesh;
     public int Version;
     public Vector3 Centre;
     public float Radius;
+    public Vector3 HalfExtents;
 
     /// <summary>The bounding sphere in the world of the mesh drawn with <paramref name="localToWorld"/> (whose scale is <paramref name="lossyScale"/>).</summary>
     public (Vector3 Centre, float Radius) WorldSphere(in Matrix4x4 localToWorld, Vector3 lossyScale)
@@ -90,6 +91,7 @@ sealed unsafe class GpuResources : IDisposable
         gpu.Version = mesh.Version;
         gpu.Centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         gpu.Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        gpu.HalfExtents = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         meshes[mesh] = gpu;
         return gpu;
     }

@@ -21,6 +21,7 @@ sealed class SceneLights
     readonly float[] strength = new float[Max];
     readonly int[] bestIndex = new int[PerObject];
     readonly float[] bestWeight = new float[PerObject];
+    Vector3 eye;
 
     public int Count { get; private set; }
 
@@ -38,6 +39,7 @@ sealed class SceneLights
     /// <summary>Take the scene's lights, keeping the <c>MaxSceneLights</c> nearest to the eye when there are more.</summary>
     public void Prepare(RenderList<Light> lights, Vector3 eye)
     {
+        this.eye = eye;
         int n = 0;
         foreach (var light in lights)
         {
@@ -98,23 +100,34 @@ sealed class SceneLights
 
     /// <summary>
     /// Fill the object arrays with the lights (at most <paramref name="max"/>) that matter most to the
-    /// sphere: for a small object the brightest where it is; for a big floor the strong lights that
-    /// cover much of it rather than the small ones nearest its middle.
+    /// side of <paramref name="box"/> the eye sees: for a small object the brightest where it is; for a
+    /// big floor the strong lights that cover much of it rather than the small ones nearest its middle;
+    /// for a long wall the lamps along the face in view, not those behind it or past its ends.
     /// </summary>
-    public int SelectFor(Vector3 centre, float radius, int max)
+    public int SelectFor(in LitBox box, int max)
     {
         max = Math.Min(max, PerObject);
         int n = 0;
+        var eyeAt = box.Local(eye);
         for (int j = 0; j < Count && max > 0; j++)
         {
-            float gap = MathF.Max(0, Vector3.Distance(position[j], centre) - radius);
-            if (gap > range[j] || !InCone(j, centre, radius)) continue;
-            // The light's strength at the sphere's nearest point (the shader's falloff), times the
-            // area it can cover on the object.
+            // Most of a level's lights miss even the sphere round the box: those are passed over first, cheaply.
+            float outer = range[j] + box.Radius;
+            if (Vector3.DistanceSquared(position[j], box.Centre) > outer * outer) continue;
+            // Measured to the box, not to the sphere round it: a long wall's sphere reaches lamps
+            // metres past its ends and far out from its faces, which would all weigh about the same.
+            var from = box.Local(position[j]);
+            float gap = box.DistanceTo(from);
+            if (gap > range[j] || !InCone(j, box.Centre, box.Radius)) continue;
+            // A lamp behind a wall, or level with it, lights nothing of the face in view.
+            float facing = box.Facing(from, gap, eyeAt);
+            if (facing <= 0) continue;
+            // The light's strength at the box's nearest point (the shader's falloff and, on a slab,
+            // its slant there), times the area it can cover on the object.
             float q = gap / range[j];
             float falloff = (1 - q * q) * (1 - q * q);
-            float reach = MathF.Min(range[j], radius);
-            float weight = strength[j] * falloff * reach * reach;
+            float reach = MathF.Min(range[j], box.Radius);
+            float weight = strength[j] * falloff * facing * reach * reach;
             int at;
             if (n < max) at = n++;
             else if (weight > bestWeight[max - 1]) at = max - 1;

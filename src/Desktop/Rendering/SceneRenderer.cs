@@ -269,19 +269,19 @@ sealed class SceneRenderer : IDisposable
             if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
             // A render target's view is narrow (through its water): big boxes are worth a closer look.
             if (targetPass && !view.SeesBox(localToWorld, r.Mesh.BoundsMin, r.Mesh.BoundsMax, clip)) continue;
-            var item = new DrawItem(mesh, material, localToWorld, centre, radius, Vector3.DistanceSquared(centre, eye));
+            var item = new DrawItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, eye));
             (material.Transparent ? transparent : opaque).Add(item);
         }
         // Near to far, so that hidden surfaces fail the depth test before they are shaded.
         opaque.Sort();
         foreach (ref readonly var o in opaque.Items)
-            DrawOne(o.Mesh, o.Material, o.LocalToWorld, o.Centre, o.Radius, quality);
+            DrawOne(o.Mesh, o.Material, o.LocalToWorld, quality);
         if (transparent.Count > 0)
         {
             transparent.Sort();
             Rlgl.DisableDepthMask();
             foreach (ref readonly var t in transparent.Items)
-                DrawOne(t.Mesh, t.Material, t.LocalToWorld, t.Centre, t.Radius, quality);
+                DrawOne(t.Mesh, t.Material, t.LocalToWorld, quality);
             Rlgl.EnableDepthMask();
         }
         bool drew = opaque.Count + transparent.Count > 0;
@@ -297,9 +297,10 @@ sealed class SceneRenderer : IDisposable
         return drew;
     }
 
-    unsafe void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, Vector3 centre, float radius, QualitySettings quality)
+    unsafe void DrawOne(GpuMesh mesh, GpuMaterial material, in Matrix4x4 localToWorld, QualitySettings quality)
     {
-        int n = lights.SelectFor(centre, radius, targetPass ? Math.Min(TargetPassLights, quality.MaxLightsPerObject) : quality.MaxLightsPerObject);
+        int n = lights.SelectFor(new LitBox(localToWorld, mesh.Centre, mesh.HalfExtents),
+            targetPass ? Math.Min(TargetPassLights, quality.MaxLightsPerObject) : quality.MaxLightsPerObject);
         var mirror = material.Reflection != null && reflections ? CameraDrawingInto(material.Reflection) : null;
         var features = LitFeatures.Of(material.WorldUv, material.HasNormalMap, material.Surface.X, targetPass, quality, fog.W > 0,
             reflection: mirror != null, manySpots: lights.ObjectSpots > 1);
@@ -355,7 +356,7 @@ sealed class SceneRenderer : IDisposable
     }
 }
 
-readonly record struct DrawItem(GpuMesh Mesh, GpuMaterial Material, Matrix4x4 LocalToWorld, Vector3 Centre, float Radius, float DistanceSquared);
+readonly record struct DrawItem(GpuMesh Mesh, GpuMaterial Material, Matrix4x4 LocalToWorld, float DistanceSquared);
 
 /// <summary>The surfaces of one view in a reused array, sorted by distance from the eye.</summary>
 sealed class DrawQueue

@@ -77,10 +77,7 @@ sealed class ShaderVariantTable
             if (r.Mesh is not { } mesh || r.Material is not { } material) continue;
             // A surface that shows this camera's picture is not in it.
             if (target != null && ReferenceEquals(material.Reflection, target)) continue;
-            var scale = Vector3.Abs(r.Transform.LossyScale);
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, r.Transform.LocalToWorld);
-            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-            int n = lights.SelectFor(centre, radius, most);
+            int n = lights.SelectFor(new LitBox(r.Transform.LocalToWorld, (mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f), most);
             bool reflects = material.Reflection != null && quality.RenderTargets && IsDrawn(world, material.Reflection);
             bool relief = material.GetTexture(Material.BumpMap) != null || material.GetTexture(Material.OcclusionMap) != null;
             var features = LitFeatures.Of(material.WorldUvSize > 0, relief, material.Smoothness, targetPass, quality, fog, reflects, lights.ObjectSpots > 1);

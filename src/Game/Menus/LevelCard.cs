@@ -1,7 +1,6 @@
 using Undertow.Game.Controls;
 using Undertow.Game.Core;
 using Undertow.Game.Journey;
-using Undertow.Platform;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.UI;
 
@@ -51,20 +50,11 @@ public sealed class LevelCard : Behaviour
     {
         if (Engine.Input.GetButtonDown(GameControls.Hint)) Show();
         shownFor += Engine.Time.DeltaTime;
-        if (group != null) group.Alpha = Strength(shownFor);
+        if (group != null) group.Alpha = Flash.Strength(shownFor, holdSeconds, fadeSeconds);
     }
 
     /// <summary>Show the card again from the start.</summary>
     public void Show() => shownFor = 0f;
-
-    // Comes in, holds, goes.
-    float Strength(float t)
-    {
-        if (t >= holdSeconds + 2 * fadeSeconds) return 0f;
-        if (fadeSeconds <= 0f) return 1f;
-        if (t < fadeSeconds) return MathX.Clamp01(t / fadeSeconds);
-        return MathX.Clamp01((holdSeconds + 2 * fadeSeconds - t) / fadeSeconds);
-    }
 
     string JourneyStep(string scene)
     {

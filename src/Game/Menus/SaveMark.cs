@@ -50,8 +50,6 @@ public sealed class SaveMark : Behaviour
             shownFor = 0f;
         }
         shownFor += Engine.Time.DeltaTime;
-        if (group == null) return;
-        float t = shownFor, end = holdSeconds + 2 * fadeSeconds;
-        group.Alpha = t >= end ? 0f : fadeSeconds <= 0f ? 1f : Math.Clamp(Math.Min(t, end - t) / fadeSeconds, 0f, 1f);
+        if (group != null) group.Alpha = Flash.Strength(shownFor, holdSeconds, fadeSeconds);
     }
 }

@@ -8,8 +8,8 @@ namespace Undertow.Game.Tests.Content;
 /// <summary>The monster's body: one generated skin per bone, every one of them drawn by the template, and a triangle budget that keeps it cheap to draw.</summary>
 public class MonsterMeshesTests
 {
-    /// <summary>The whole body's triangles: the old body of primitives drew about 15,000 in 30 draws; the skins may cost twice that, not more.</summary>
-    const int BodyTriangleBudget = 40_000;
+    /// <summary>The whole body's triangles: the body of primitives it replaced drew 5,400 in 25 draws, the skins about 25,000 in 21 (bench/README.md, "The hunt").</summary>
+    const int BodyTriangleBudget = 30_000;
 
     [Fact]
     public void The_template_draws_its_body_in_generated_skins_within_the_triangle_budget()

@@ -20,8 +20,12 @@ public static class MonsterMeshes
         UpperArmPath = Prefix + "Upper Arm", ForearmPath = Prefix + "Forearm", HandPath = Prefix + "Hand",
         ThighPath = Prefix + "Thigh", ShinPath = Prefix + "Shin", FootPath = Prefix + "Foot";
 
-    /// <summary>Sample spacing of the skins: fine enough for knuckles and ribs, coarse enough to stay a few thousand triangles a part.</summary>
-    const float Cell = 0.02f, FineCell = 0.013f;
+    /// <summary>
+    /// Sample spacing of the skins: coarse on the limbs and the trunk, finer on the head and the feet,
+    /// finest on the hands, whose claws are a few millimetres thick; the whole body stays about as
+    /// cheap to draw as the primitives it replaced.
+    /// </summary>
+    const float Cell = 0.026f, FineCell = 0.016f, ClawCell = 0.009f;
 
     /// <summary>A new mesh for the path, or null when the path names none of these.</summary>
     public static Mesh? Create(string path) => path switch
@@ -35,7 +39,7 @@ public static class MonsterMeshes
         EyePath => Skin(path, p => Sphere(p, Vector3.Zero, 0.021f), new(-0.03f), new(0.03f), 0.007f),
         UpperArmPath => Skin(path, UpperArm, new(-0.09f, -0.92f, -0.09f), new(0.09f, 0.08f, 0.1f)),
         ForearmPath => Skin(path, Forearm, new(-0.07f, -0.82f, -0.07f), new(0.07f, 0.06f, 0.07f)),
-        HandPath => Skin(path, Hand, new(-0.1f, -0.44f, -0.06f), new(0.1f, 0.04f, 0.14f), FineCell),
+        HandPath => Skin(path, Hand, new(-0.1f, -0.44f, -0.06f), new(0.1f, 0.04f, 0.14f), ClawCell),
         ThighPath => Skin(path, Thigh, new(-0.12f, -0.76f, -0.12f), new(0.12f, 0.1f, 0.12f)),
         ShinPath => Skin(path, Shin, new(-0.09f, -0.72f, -0.1f), new(0.09f, 0.07f, 0.1f)),
         FootPath => Skin(path, Foot, new(-0.1f, -0.06f, -0.16f), new(0.1f, 0.07f, 0.3f), FineCell),
