@@ -44,7 +44,7 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
 
             var spawns = scene.Objects.Where(o => o.ActiveInHierarchy && o.Tag == Tags.MonsterSpawn).ToList();
             if (spawns.Count == 0) continue;
-            var grid = NavGrid.Bake(body, SceneObstacles.Of(scene.Objects));
+            var grid = LevelSurface.Bake(scene, body);
             var sight = new SceneSight(scene.Objects, o => o.Tag == Tags.Monster || o.Tag == Tags.Player);
             float eye = EyeHeight(scene);
 
@@ -56,7 +56,7 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
                 foreach (var spawn in spawns)
                 {
                     var from = spawn.Transform.Position;
-                    float walk = WalkDistance(grid, from, at);
+                    float walk = LevelSurface.WalkLength(grid, from, at, path);
                     if (walk <= keep)
                         yield return $"{scene.File}: \"{spawn.Path}\" ({Tags.MonsterSpawn}) is a {walk:0.0} m walk from \"{arrival.Name}\"; "
                             + $"a player arriving with a full meter wakes the monster there at once (keep it farther than {keep:0.#} m: its wake radius {wake:0.#} m and {Margin:0} m).";
@@ -70,18 +70,6 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
                 }
             }
         }
-    }
-
-    // The monster's walk from its spawn to the player's arrival; where the surface does not reach the
-    // arrival (a balcony, a ladder's top), the walk to the nearest point it reaches and the straight
-    // distance on from there, since the kill is measured in a straight line.
-    float WalkDistance(NavGrid grid, Vector3 from, Vector3 to)
-    {
-        var status = grid.FindPath(from, to, path);
-        if (status == NavPathStatus.None || path.Count == 0) return Vector3.Distance(from, to);
-        float length = 0;
-        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
-        return length + Vector3.Distance(path[^1], to);
     }
 
     // Whether an eye at `eye` sees any of the monster's feet, middle or head standing at `feet`.

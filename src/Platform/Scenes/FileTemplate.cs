@@ -28,9 +28,6 @@ public sealed class FileTemplate : Template
     /// <summary>The file the template was read from, as named in errors.</summary>
     public string File { get; }
 
-    /// <summary>The names of the measures a copy may set (<c>"set"</c>); empty for a template without any.</summary>
-    public IEnumerable<string> ParameterNames => parameters?.Names ?? [];
-
     /// <summary>
     /// The template with the parameters a copy sets written in (one shared variant for each set of
     /// values); <paramref name="fail"/> places a wrong value at the copy (field, problem).

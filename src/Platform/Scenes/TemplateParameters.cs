@@ -32,8 +32,6 @@ internal sealed class TemplateParameters
         this.defaults = defaults;
     }
 
-    public IEnumerable<string> Names => defaults.Keys;
-
     /// <summary>The parameters <paramref name="root"/> declares, or null when it declares none.</summary>
     public static TemplateParameters? Of(string file, JsonElement root)
     {
