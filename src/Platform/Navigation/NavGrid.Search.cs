@@ -61,6 +61,7 @@ public sealed partial class NavGrid
         if (goalCell < 0 || !walkable[goalCell] || region[goalCell] != reach)
         {
             goalCell = NearestWalkable(to.X, to.Z, float.PositiveInfinity, reach);
+            if (goalCell < 0) return NavPathStatus.None; // a destination of no number
             status = NavPathStatus.Partial;
         }
         var goal = PointIn(goalCell, to.X, to.Z);

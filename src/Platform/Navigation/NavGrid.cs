@@ -194,11 +194,12 @@ public sealed partial class NavGrid
 
     internal bool InGrid(int ix, int iz) => (uint)ix < (uint)Width && (uint)iz < (uint)Depth;
 
+    // The cell under (x, z), or -1 off the grid (a point of no number included).
     int CellAt(float x, float z)
     {
-        int ix = (int)MathF.Floor((x - Origin.X) / CellSize);
-        int iz = (int)MathF.Floor((z - Origin.Y) / CellSize);
-        return InGrid(ix, iz) ? iz * Width + ix : -1;
+        float fx = MathF.Floor((x - Origin.X) / CellSize), fz = MathF.Floor((z - Origin.Y) / CellSize);
+        if (!(fx >= 0 && fx < Width && fz >= 0 && fz < Depth)) return -1;
+        return (int)fz * Width + (int)fx;
     }
 
     // The point (x, z) when it lies in cell c, else c's centre; on c's floor.
@@ -214,19 +215,41 @@ public sealed partial class NavGrid
 
     /// <summary>
     /// The walkable cell nearest to (x, z) within <paramref name="maxDistance"/>, only among cells of
-    /// <paramref name="inRegion"/> when that is not -1; -1 when there is none.
+    /// <paramref name="inRegion"/> when that is not -1; -1 when there is none. A point off the grid,
+    /// however far, has the cells along the grid's edge nearest to it; a point of no number has none.
     /// </summary>
     int NearestWalkable(float x, float z, float maxDistance, int inRegion)
     {
-        int ix = (int)MathF.Floor((x - Origin.X) / CellSize);
-        int iz = (int)MathF.Floor((z - Origin.Y) / CellSize);
-        if (InGrid(ix, iz) && walkable[iz * Width + ix] && (inRegion < 0 || region[iz * Width + ix] == inRegion)) return iz * Width + ix;
-        int maxRing = (int)MathF.Ceiling(MathF.Min(maxDistance / CellSize, Width + Depth)) + 1;
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        int stopRing = maxRing;
-        for (int ring = 1; ring <= stopRing; ring++)
+        if (float.IsNaN(x) || float.IsNaN(z) || float.IsNaN(maxDistance)) return -1;
+        // The grid's point nearest to (x, z), the point itself when it lies on the grid, and its cell.
+        double minX = Origin.X, minZ = Origin.Y, maxX = minX + (double)Width * CellSize, maxZ = minZ + (double)Depth * CellSize;
+        double px = Math.Clamp(x, -(double)float.MaxValue, float.MaxValue), pz = Math.Clamp(z, -(double)float.MaxValue, float.MaxValue);
+        double qx = Math.Clamp(px, minX, maxX), qz = Math.Clamp(pz, minZ, maxZ);
+        int ix = Math.Clamp((int)Math.Floor((qx - minX) / CellSize), 0, Width - 1);
+        int iz = Math.Clamp((int)Math.Floor((qz - minZ) / CellSize), 0, Depth - 1);
+        double ox = px - qx, oz = pz - qz, off = Math.Sqrt(ox * ox + oz * oz);
+        double reach = (double)maxDistance + CellSize, reachSquared = reach * reach;
+        if (off > reach) return -1;
+        if (off == 0 && Fits(iz * Width + ix, inRegion)) return iz * Width + ix;
+        // Farther off, the point is brought in along the same line to Offside from the grid, where
+        // the cells nearest to it are those nearest to any point farther out on the line (to within
+        // millimetres for a level's grid), and the distances keep their precision.
+        if (off > Offside)
         {
+            px = qx + ox / off * Offside;
+            pz = qz + oz / off * Offside;
+        }
+        double offGrid = (px - qx) * (px - qx) + (pz - qz) * (pz - qz);
+
+        int best = -1;
+        double bestDistance = double.MaxValue;
+        for (int ring = 0, lastRing = Math.Max(Width, Depth); ring <= lastRing; ring++)
+        {
+            // Every cell of this ring or beyond has its centre at least (ring - 1/2) cells from the
+            // grid's point nearest to (x, z), and, the grid being a rectangle, the square of its
+            // distance from (x, z) is at least that of this plus offGrid.
+            double near = Math.Max(ring - 0.5, 0) * CellSize, least = offGrid + near * near;
+            if (least > bestDistance || least > reachSquared) break;
             for (int dz = -ring; dz <= ring; dz++)
             {
                 int step = dz == -ring || dz == ring ? 1 : 2 * ring;
@@ -235,9 +258,9 @@ public sealed partial class NavGrid
                     int cx = ix + dx, cz = iz + dz;
                     if (!InGrid(cx, cz)) continue;
                     int c = cz * Width + cx;
-                    if (!walkable[c] || (inRegion >= 0 && region[c] != inRegion)) continue;
-                    float px = Origin.X + (cx + 0.5f) * CellSize - x, pz = Origin.Y + (cz + 0.5f) * CellSize - z;
-                    float d = px * px + pz * pz;
+                    if (!Fits(c, inRegion)) continue;
+                    double ex = minX + (cx + 0.5) * CellSize - px, ez = minZ + (cz + 0.5) * CellSize - pz;
+                    double d = ex * ex + ez * ez;
                     if (d < bestDistance)
                     {
                         bestDistance = d;
@@ -245,11 +268,14 @@ public sealed partial class NavGrid
                     }
                 }
             }
-            // A nearer cell can still lie a few rings further out (the rings are square).
-            if (best >= 0 && stopRing == maxRing) stopRing = Math.Min(maxRing, (int)MathF.Ceiling(ring * 1.415f) + 1);
         }
-        return best >= 0 && MathF.Sqrt(bestDistance) <= maxDistance + CellSize ? best : -1;
+        return best >= 0 && bestDistance <= reachSquared ? best : -1;
     }
+
+    // How far off the grid a point is taken to lie at most when the nearest cell to it is looked for (metres).
+    const double Offside = 1e6;
+
+    bool Fits(int c, int inRegion) => walkable[c] && (inRegion < 0 || region[c] == inRegion);
 
     void MarkDirty(in NavObstacle piece)
     {

@@ -34,6 +34,9 @@ public sealed class CharacterMover : Collider
     // A move is split into at most this many straight sweeps.
     const int MaxSweeps = 8;
 
+    // The least a step must carry the capsule forward to count.
+    const float MinStepProgress = 1e-4f;
+
     /// <summary>Standing on walkable ground after the last move.</summary>
     public bool IsGrounded { get; private set; }
 
@@ -131,19 +134,27 @@ public sealed class CharacterMover : Collider
             var normal = hit.Normal;
             if (normal.Y >= minGround)
             {
-                // Up a walkable slope at the same pace across: the slope only adds the climb.
-                position += normal * skin;
+                // Up a walkable slope at the same pace across: the slope only adds the climb. The
+                // skin is kept by rising off the slope, never by giving back ground already walked;
+                // a slow walker's frame is shorter than the skin.
+                position += MathX.Up * (skin / normal.Y);
                 var level = new Vector3(rest.X, 0, rest.Z);
                 rest = level + MathX.Up * (-Vector3.Dot(level, normal) / normal.Y);
                 flags |= CollisionFlags.Below;
                 continue;
             }
-            var wall = Level(normal);
-            position += wall * skin;
+            // A step starts where the capsule met the ledge. Backing off first would cost the skin's
+            // width of the walk, more than a slow walker's frame, and lift the rounded bottom off an
+            // edge it already rests on, so that it could never get up.
             if (mayStep && TryStep(physics, radius, halfLength, ref position, ref rest))
                 continue;
             mayStep = false;
             flags |= normal.Y < -0.01f && hit.Point.Y > position.Y + halfLength ? CollisionFlags.Above : CollisionFlags.Sides;
+            // Met with the move all but spent, too little was left to step with; it stays where it
+            // touched, so that the next frame's step does not first have to walk the skin again.
+            if (rest.LengthSquared() < MinStepProgress * MinStepProgress) return;
+            var wall = Level(normal);
+            position += wall * skin;
             if (wall == Vector3.Zero) return;
             rest -= wall * Vector3.Dot(rest, wall);
         }
@@ -181,11 +192,14 @@ public sealed class CharacterMover : Collider
             if (ground.Point.Y - bottom > StepOffset + skin || !Walkable(physics, ground, landed)) return false;
         }
         else landed = across - MathX.Up * lift;
+        // How high it got is the ground it came down on. Pushing it back out of what stopped it may
+        // lift it onto that one's edge, which must not count: against a ledge too high to step onto,
+        // a little higher each frame, it would climb it.
+        float rise = landed.Y - position.Y;
         if (blocked) physics.ResolveCapsuleOverlaps(radius, halfLength, ref landed, skin, this);
 
-        float rise = landed.Y - position.Y;
         float progress = Vector3.Dot(landed - position, direction);
-        if (progress < 1e-4f || (blocked && rise < 1e-3f)) return false;
+        if (progress < MinStepProgress || (blocked && rise < 1e-3f)) return false;
         position = landed;
         rest = blocked ? direction * MathF.Max(forwardLength - progress, 0) : Vector3.Zero;
         return true;
@@ -201,20 +215,32 @@ public sealed class CharacterMover : Collider
             float length = rest.Length();
             if (length < 1e-6f) return;
             var direction = rest / length;
-            if (!physics.SweepCapsule(radius, halfLength, position, direction, length, this, out var hit))
+            // Coming down, ground within the skin below the move's end is landed on too: a pull
+            // shorter than the skin would otherwise sink into it one frame and be lifted out the next.
+            float reach = dy < 0 ? length + skin : length;
+            if (!physics.SweepCapsule(radius, halfLength, position, direction, reach, this, out var hit))
             {
                 position += rest;
                 return;
             }
             var normal = hit.Normal;
-            position += direction * hit.Distance;
-            rest *= 1 - hit.Distance / length;
-            if (dy < 0 && Walkable(physics, hit, position))
+            var contact = position + direction * hit.Distance;
+            if (dy < 0 && Walkable(physics, hit, contact))
             {
-                position += MathX.Up * skin;
+                // Landed on ground, it rests a skin above it. On the edge of a ledge it is never
+                // lifted: lifted onto the edge of one too high to step onto, frame after frame as it
+                // presses on, it would climb it.
+                position = contact + MathX.Up * (hit.Normal.Y >= MinGroundNormalY ? skin : MathF.Min(skin, hit.Distance));
                 flags |= CollisionFlags.Below;
                 return;
             }
+            if (hit.Distance >= length)
+            {
+                position += rest;
+                return;
+            }
+            position = contact;
+            rest *= 1 - hit.Distance / length;
             position += normal * skin;
             if (normal.Y < -0.01f && dy > 0)
             {

@@ -175,6 +175,68 @@ public class NavGridTests
         Assert.Empty(path);
     }
 
+    // The floor's walkable part, the radius in from its sides, runs from 0.5 to 19.5 each way.
+    [Theory]
+    [InlineData(1e6f, 5f, 19.5f, 5f)]       // far off each side
+    [InlineData(-1e6f, 5f, 0.5f, 5f)]
+    [InlineData(5f, 1e6f, 5f, 19.5f)]
+    [InlineData(5f, -1e6f, 5f, 0.5f)]
+    [InlineData(1e30f, 12f, 19.5f, 12f)]    // as far as floats go, and beyond
+    [InlineData(12f, -3.4e38f, 12f, 0.5f)]
+    [InlineData(float.PositiveInfinity, 12f, 19.5f, 12f)]
+    [InlineData(-1e20f, -1e20f, 0.5f, 0.5f)] // off a corner
+    [InlineData(3e38f, 3e38f, 19.5f, 19.5f)]
+    [InlineData(20.3f, 7f, 19.5f, 7f)]      // just outside the grid's edge
+    [InlineData(-0.3f, 7f, 0.5f, 7f)]
+    [InlineData(7f, 20.3f, 7f, 19.5f)]
+    [InlineData(7f, -0.3f, 7f, 0.5f)]
+    public void A_destination_outside_the_grid_gives_the_walkable_point_nearest_to_it(float x, float z, float endX, float endZ)
+    {
+        var grid = Bake();
+        var path = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Partial, grid.FindPath(new(10, 0, 10), new(x, 0, z), path));
+
+        var end = path[^1];
+        Assert.True(grid.IsWalkable(end.X, end.Z), $"{end} lies off the surface");
+        Assert.True(MathF.Abs(end.X - endX) <= 0.3f && MathF.Abs(end.Z - endZ) <= 0.3f, $"the path ends at {end}, not by ({endX}, {endZ})");
+        Assert.Equal(0, end.Y);
+        AssertWalkable(grid, path);
+    }
+
+    [Theory]
+    [InlineData(1e6f, 5f)]
+    [InlineData(-1e30f, 5f)]
+    [InlineData(5f, float.NegativeInfinity)]
+    [InlineData(3e38f, -3e38f)]
+    [InlineData(float.NaN, 5f)]
+    [InlineData(22.5f, 5f)] // beyond the grid, and more than the snap distance from the surface
+    public void A_start_far_outside_the_grid_has_no_path(float x, float z)
+    {
+        var grid = Bake();
+        var path = new List<Vector3> { Vector3.One };
+
+        Assert.Equal(NavPathStatus.None, grid.FindPath(new(x, 0, z), new(10, 0, 10), path));
+        Assert.Empty(path);
+        Assert.False(grid.SamplePosition(new(x, 0, z), 1f, out _));
+        Assert.False(grid.AreConnected(new(x, 0, z), new(10, 0, 10), 1f));
+    }
+
+    [Fact]
+    public void A_start_just_outside_the_grid_is_snapped_onto_the_surface_and_a_destination_of_no_number_has_no_path()
+    {
+        var grid = Bake();
+        var path = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(new(20.4f, 0, 6), new(10, 0, 10), path));
+        Assert.InRange(path[0].X, 19.2f, 19.5f);
+        Assert.InRange(path[0].Z, 5.7f, 6.3f);
+        Assert.Equal(new Vector3(10, 0, 10), path[^1]);
+
+        Assert.Equal(NavPathStatus.None, grid.FindPath(new(10, 0, 10), new(float.NaN, 0, 5), path));
+        Assert.Empty(path);
+    }
+
     [Theory]
     [InlineData(0.25f, true)]  // a step
     [InlineData(0.5f, false)]  // a ledge too high to climb

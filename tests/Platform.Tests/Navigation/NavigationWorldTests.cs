@@ -135,6 +135,43 @@ public class NavigationWorldTests
         Assert.True(agent.Transform.Forward.Z > 0, "it faces the way it went");
     }
 
+    [Theory]
+    [InlineData(0.25f, 1f, 1.0 / 60)]
+    [InlineData(0.25f, 1f, 1.0 / 30)]
+    [InlineData(0.3f, 1f, 1.0 / 60)]
+    [InlineData(0.3f, 2f, 1.0 / 60)]
+    [InlineData(0.3f, 2f, 1.0 / 30)]
+    [InlineData(0.1f, 4f, 1.0 / 30)]
+    public void An_agent_with_a_mover_walks_up_a_ledge_at_its_pace(float height, float speed, double frame)
+    {
+        // A floor, and a platform `height` high from z = 10 on; the monster's body and pace.
+        using var host = new HeadlessHost(new HeadlessHostOptions { FixedDeltaTime = frame });
+        _ = host.Engine.Navigation;
+        NavMeshAgent? agent = null;
+        host.AddScene("Ledge", s =>
+        {
+            Box(s, "Floor", new(0, -0.5f, 10), new(30, 1, 30));
+            Box(s, "Platform", new(0, height / 2, 17.5f), new(30, height, 15));
+            var o = s.CreateObject("Walker");
+            o.Transform.Position = new(0, 0, 6);
+            o.AddComponent<CharacterMover>(m => { m.Center = new(0, 1.2f, 0); m.Radius = 0.4f; m.Height = 2.4f; m.StepOffset = 0.3f; });
+            agent = o.AddComponent<NavMeshAgent>(a => a.Speed = speed);
+        });
+        host.LoadScene("Ledge");
+        host.Step();
+        var goal = new Vector3(0, height, 14);
+        Assert.True(agent!.SetDestination(goal));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+
+        // 8 m at its pace, and a second to spare.
+        host.StepSeconds(8 / speed + 1);
+
+        var end = agent.Transform.Position;
+        Assert.False(agent.HasPath, $"at {speed} m/s in frames of {frame:0.####} s the agent is still on its way, at {end}");
+        Assert.True(Vector2.Distance(new(end.X, end.Z), new(goal.X, goal.Z)) < 0.2f, $"the agent stands at {end}");
+        Assert.InRange(end.Y, height - 0.01f, height + 0.05f);
+    }
+
     [Fact]
     public void A_stopped_agent_holds_still_and_walks_on_when_resumed()
     {

@@ -272,3 +272,122 @@ public class StairTests : IDisposable
         Assert.Equal(1.25f + 0.02f, mover.Transform.Position.Y, 2);
     }
 }
+
+/// <summary>
+/// The monster's body walking into ledges and up slopes at the paces it walks, patrolling and chasing,
+/// and at the player's, frame by frame as its navigation agent drives it.
+/// </summary>
+public class PaceTests : IDisposable
+{
+    const float Skin = 0.02f;
+    const float Radius = 0.4f;
+    const float Edge = 1f;
+
+    readonly PhysicsScene scene = new();
+
+    public PaceTests() => scene.Floor();
+
+    public void Dispose() => scene.Dispose();
+
+    // 2.4 high, radius 0.4, stepping 0.3, as templates/Monster.json has it.
+    CharacterMover Monster() => scene.Mover(new Vector3(0, Skin, 0), "Monster", "Monster", m =>
+    {
+        m.Center = new Vector3(0, 1.2f, 0);
+        m.Radius = Radius;
+        m.Height = 2.4f;
+        m.StepOffset = 0.3f;
+    });
+
+    // Walk towards +x as the navigation agent walks its mover: the pace across, and a fall that
+    // starts again at 1 m/s down whenever the mover stands on the ground. Returns the lowest and
+    // highest the feet stood, from the first frame on the ground at or after `settledAfter`.
+    static (float Low, float High) Walk(CharacterMover mover, float speed, float dt, float seconds, float settledAfter = float.MaxValue)
+    {
+        float fall = 0, low = float.MaxValue, high = float.MinValue;
+        for (int i = 0, frames = (int)MathF.Ceiling(seconds / dt); i < frames; i++)
+        {
+            fall = mover.IsGrounded ? -1f : fall - 9.81f * dt;
+            mover.Move(new Vector3(speed * dt, fall * dt, 0));
+            if (i * dt < settledAfter || !mover.IsGrounded) continue;
+            low = MathF.Min(low, mover.Transform.Position.Y);
+            high = MathF.Max(high, mover.Transform.Position.Y);
+        }
+        return (low, high);
+    }
+
+    // Patrol (1 m/s) and chase (2 m/s), the player's walk (4 m/s), and a creep slower than any.
+    static readonly float[] Paces = { 0.25f, 1f, 2f, 4f };
+    static readonly float[] FrameSteps = { 1f / 60, 1f / 30 };
+
+    static TheoryData<float, float, float> Table(params float[] values)
+    {
+        var data = new TheoryData<float, float, float>();
+        foreach (float value in values)
+            foreach (float speed in Paces)
+                foreach (float dt in FrameSteps)
+                    data.Add(value, speed, dt);
+        return data;
+    }
+
+    public static TheoryData<float, float, float> LowLedges() => Table(0.1f, 0.2f, 0.25f, 0.3f);
+    public static TheoryData<float, float, float> HighLedges() => Table(0.35f, 0.5f);
+    public static TheoryData<float, float, float> Slopes() => Table(20f, 40f);
+
+    [Theory]
+    [MemberData(nameof(LowLedges))]
+    public void A_ledge_up_to_the_step_offset_is_climbed_at_any_pace_and_frame_step(float height, float speed, float dt)
+    {
+        scene.Box("Ledge", new Vector3(Edge + 6, height / 2, 0), new Vector3(12, height, 10)); // x 1 … 13
+        var mover = Monster();
+
+        // 0.6 m to where the capsule meets the edge and 0.6 m beyond it, then half a second on the tread.
+        float seconds = 1.2f / speed + 0.5f;
+        var (low, high) = Walk(mover, speed, dt, seconds, settledAfter: 1.2f / speed);
+
+        // No time lost at the ledge: the whole walk is made good across.
+        var feet = mover.Transform.Position;
+        Assert.True(feet.X > 0.97f * speed * seconds, $"at {speed} m/s in frames of {dt:0.####} s: at {feet} after {seconds:0.##} s by the {height} m ledge");
+        Assert.True(mover.IsGrounded);
+        // On the tread it walks level, a skin above it, frame after frame.
+        Assert.Equal(height + Skin, low, 3);
+        Assert.Equal(height + Skin, high, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(HighLedges))]
+    public void A_ledge_above_the_step_offset_stops_it_at_any_pace_and_frame_step(float height, float speed, float dt)
+    {
+        scene.Box("Ledge", new Vector3(Edge + 6, height / 2, 0), new Vector3(12, height, 10));
+        var mover = Monster();
+
+        // To the ledge, then five seconds pressing on against it.
+        var (low, high) = Walk(mover, speed, dt, 0.6f / speed + 5, settledAfter: 0);
+
+        // Stopped where the rounded bottom meets the edge, and never lifted on the way.
+        var feet = mover.Transform.Position;
+        Assert.InRange(feet.X, Edge - Radius - 0.1f, Edge - Radius + 0.05f);
+        Assert.Equal(Skin, low, 3);
+        Assert.Equal(Skin, high, 3);
+        Assert.True(mover.IsGrounded);
+    }
+
+    [Theory]
+    [MemberData(nameof(Slopes))]
+    public void A_walkable_slope_is_walked_up_at_the_pace_across(float degrees, float speed, float dt)
+    {
+        scene.Ramp(degrees, new Vector3(Edge, 0, 0));
+        var mover = Monster();
+
+        // To the foot of the slope, then a metre up it.
+        float seconds = (Edge + 1) / speed;
+        Walk(mover, speed, dt, seconds);
+
+        var feet = mover.Transform.Position;
+        Assert.True(feet.X > 0.97f * speed * seconds, $"at {speed} m/s in frames of {dt:0.####} s up {degrees}°: at {feet} after {seconds:0.##} s");
+        // The rounded bottom rests on the slope, its lowest point r (1 / cos - 1) above the surface.
+        float cos = MathF.Cos(degrees * MathX.Deg2Rad);
+        float resting = (feet.X - Edge) * MathF.Tan(degrees * MathX.Deg2Rad) + Radius * (1 / cos - 1);
+        Assert.InRange(feet.Y, resting, resting + 2 * Skin / cos);
+        Assert.True(mover.IsGrounded);
+    }
+}

@@ -48,13 +48,20 @@ public sealed class PhysicsScene : IDisposable
         return o;
     }
 
-    /// <summary>A character mover whose feet stand at <paramref name="feet"/> (capsule 2 high, radius 0.5).</summary>
-    public CharacterMover Mover(Vector3 feet, string name = "Player", string tag = "Player")
+    /// <summary>
+    /// A character mover whose feet stand at <paramref name="feet"/> (capsule 2 high, radius 0.5,
+    /// unless <paramref name="configure"/> says otherwise).
+    /// </summary>
+    public CharacterMover Mover(Vector3 feet, string name = "Player", string tag = "Player", Action<CharacterMover>? configure = null)
     {
         var o = Engine.CreateUnspawned(name);
         o.Tag = tag;
         o.Transform.Position = feet;
-        var mover = o.AddComponent<CharacterMover>(m => m.Center = new Vector3(0, 1, 0));
+        var mover = o.AddComponent<CharacterMover>(m =>
+        {
+            m.Center = new Vector3(0, 1, 0);
+            configure?.Invoke(m);
+        });
         Engine.Spawn(o);
         return mover;
     }
