@@ -25,7 +25,7 @@ public static class MonsterMeshes
     /// finest on the hands, whose claws are a few millimetres thick; the whole body stays about as
     /// cheap to draw as the primitives it replaced.
     /// </summary>
-    const float Cell = 0.026f, FineCell = 0.016f, ClawCell = 0.009f;
+    const float Cell = 0.032f, FineCell = 0.02f, ClawCell = 0.01f;
 
     /// <summary>A new mesh for the path, or null when the path names none of these.</summary>
     public static Mesh? Create(string path) => path switch
@@ -36,7 +36,7 @@ public static class MonsterMeshes
         NeckPath => Skin(path, Neck, new(-0.08f, -0.06f, -0.07f), new(0.08f, 0.34f, 0.16f)),
         HeadPath => Skin(path, Head, new(-0.15f, -0.1f, -0.16f), new(0.15f, 0.32f, 0.26f), FineCell),
         JawPath => Skin(path, Jaw, new(-0.1f, -0.1f, -0.08f), new(0.1f, 0.04f, 0.2f), FineCell),
-        EyePath => Skin(path, p => Sphere(p, Vector3.Zero, 0.021f), new(-0.03f), new(0.03f), 0.007f),
+        EyePath => Skin(path, p => Sphere(p, Vector3.Zero, 0.021f), new(-0.03f), new(0.03f), 0.01f),
         UpperArmPath => Skin(path, UpperArm, new(-0.09f, -0.92f, -0.09f), new(0.09f, 0.08f, 0.1f)),
         ForearmPath => Skin(path, Forearm, new(-0.07f, -0.82f, -0.07f), new(0.07f, 0.06f, 0.07f)),
         HandPath => Skin(path, Hand, new(-0.1f, -0.44f, -0.06f), new(0.1f, 0.04f, 0.14f), ClawCell),
@@ -208,9 +208,9 @@ public static class MonsterMeshes
     static float Wrinkled(Vector3 p, float d, float strength = 1f)
     {
         if (d > 0.02f) return d;
-        float coarse = Noise(p * 38f) - 0.5f;
+        float coarse = Noise(p * 24f) - 0.5f;
         float fine = Noise(new Vector3(p.X * 80f, p.Y * 30f, p.Z * 80f) + new Vector3(17.3f)) - 0.5f;
-        return d - strength * (0.006f * coarse + 0.0035f * fine);
+        return d - strength * (0.009f * coarse + 0.003f * fine);
     }
 
     // Value noise in [0, 1]: a hashed value at every corner of the unit lattice, blended smoothly.
