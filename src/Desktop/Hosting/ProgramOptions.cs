@@ -85,7 +85,7 @@ public sealed record ProgramOptions
         else if (args.Count > 0 && args[0] == "replay")
         {
             if (args.Count < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
-                throw new OptionsException("replay needs the recording to play: undertow replay FILE [--headless] [--speed N].");
+                throw new OptionsException("replay needs the recording to play: undertow replay FILE [--headless] [--speed N] [--skip S].");
             o = o with { ReplayPath = NonEmpty("replay", args[1]) };
             i = 2;
         }
@@ -118,7 +118,7 @@ public sealed record ProgramOptions
                 "validate" => throw new OptionsException("validate must come first and alone."),
                 "icons" => throw new OptionsException("icons must come first: undertow icons FOLDER."),
                 "bot" => throw new OptionsException("bot must come first: undertow bot [--scene LEVEL] [--headless]."),
-                "replay" => throw new OptionsException("replay must come first: undertow replay FILE [--headless] [--speed N]."),
+                "replay" => throw new OptionsException("replay must come first: undertow replay FILE [--headless] [--speed N] [--skip S]."),
                 _ => throw new OptionsException($"Unknown option \"{a}\"."),
             };
         }

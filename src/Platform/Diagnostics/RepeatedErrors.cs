@@ -6,7 +6,7 @@ namespace Undertow.Platform.Diagnostics;
 /// <see cref="Interval"/> are counted, and the count is written with the latest of them once the
 /// interval has passed (at the next occurrence, or at the end of a frame).
 /// </summary>
-public sealed class RepeatedErrors(Log log, Func<DateTime> now)
+internal sealed class RepeatedErrors(Log log, Func<DateTime> now)
 {
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(1);
 
