@@ -37,7 +37,9 @@ public class ReplayCommandTests : IDisposable
         using var run = Process.Start(start)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
-        if (!run.WaitForExit(TimeSpan.FromSeconds(120))) run.Kill();
+        // Only a guard against a hang: the level takes the bot some 40 s of windowed play here, longer
+        // where the software renderer is slow or the machine busy.
+        if (!run.WaitForExit(TimeSpan.FromMinutes(5))) run.Kill(entireProcessTree: true);
         Assert.True(run.HasExited && run.ExitCode == 0, await output + await errors);
 
         var recording = Recording.Read(path);

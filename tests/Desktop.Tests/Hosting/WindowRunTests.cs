@@ -36,7 +36,7 @@ public class WindowRunTests : IDisposable
         using var run = Process.Start(start)!;
         var stdout = run.StandardOutput.ReadToEndAsync();
         var stderr = run.StandardError.ReadToEndAsync();
-        if (!run.WaitForExit(TimeSpan.FromSeconds(60))) run.Kill();
+        if (!run.WaitForExit(TimeSpan.FromMinutes(3))) run.Kill(entireProcessTree: true); // a guard against a hang only
         var lines = (await stdout + await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.True(run.HasExited && run.ExitCode == 0, string.Join("\n", lines));
