@@ -1,5 +1,6 @@
 using Undertow.Game.Bot;
 using Undertow.Game.Journey;
+using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
 
 namespace Undertow.Game.Validation;
@@ -28,5 +29,19 @@ static class GameLevels
             }
             yield return (level, route, problem);
         }
+    }
+
+    /// <summary>
+    /// The template of the monster the scene's director spawns when the meter is full: found, null
+    /// when the template is not in the content (loading reports that), or false when the scene
+    /// spawns no monster.
+    /// </summary>
+    public static bool SpawnsMonster(ContentSnapshot content, BuiltScene scene, out SceneObject? template)
+    {
+        template = null;
+        var director = scene.ComponentsOf<GameManager>().FirstOrDefault(d => d.monsterTemplate != null);
+        if (director == null) return false;
+        content.Templates.TryGetValue(director.monsterTemplate!.Name, out template);
+        return true;
     }
 }

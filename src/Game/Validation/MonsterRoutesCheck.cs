@@ -1,5 +1,4 @@
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
 using Undertow.Platform.Navigation;
 using Undertow.Platform.Validation;
 
@@ -20,13 +19,12 @@ public sealed class MonsterRoutesCheck : IContentCheck
     {
         foreach (var scene in content.Scenes)
         {
-            var director = scene.ComponentsOf<GameManager>().FirstOrDefault(d => d.monsterTemplate != null);
-            if (director == null) continue;
+            if (!GameLevels.SpawnsMonster(content, scene, out var template)) continue;
             var points = scene.Objects.Where(o => o.ActiveInHierarchy && (o.Tag == Tags.Waypoint || o.Tag == Tags.MonsterSpawn)).ToList();
             if (!points.Any(o => o.Tag == Tags.Waypoint))
                 yield return $"{scene.File}: the director spawns a monster but there is no \"{Tags.Waypoint}\" for it to patrol to.";
 
-            var agent = content.Templates.TryGetValue(director.monsterTemplate!.Name, out var template) ? template.GetComponent<NavMeshAgent>() : null;
+            var agent = template?.GetComponent<NavMeshAgent>();
             var grid = NavGrid.Bake(agent?.Settings ?? new NavAgentSettings(), SceneObstacles.Of(scene.Objects));
             var entrance = scene.Find(string.Format(SceneObjectNames.SpawnPointFormat, SpawnPoints.Entrance));
             foreach (var point in points)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
 using Undertow.Platform.Navigation;
 using Undertow.Platform.Scenes;
 using Undertow.Platform.Validation;
@@ -35,9 +34,7 @@ public sealed class MonsterSpawnArrivalCheck : IContentCheck
     {
         foreach (var scene in content.Scenes)
         {
-            var director = scene.ComponentsOf<GameManager>().FirstOrDefault(d => d.monsterTemplate != null);
-            if (director == null) continue;
-            content.Templates.TryGetValue(director.monsterTemplate!.Name, out var template);
+            if (!GameLevels.SpawnsMonster(content, scene, out var template)) continue;
             float wake = (template?.GetComponent<Monster.Monster>() ?? new Monster.Monster()).radiusAwake;
             var body = template?.GetComponent<NavMeshAgent>()?.Settings ?? new NavAgentSettings();
             float keep = wake + Margin;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Undertow.Game.Core;
-using Undertow.Game.Journey;
 using Undertow.Game.Mechanisms;
 using Undertow.Game.Player;
 using Undertow.Platform.Scenes;
@@ -25,9 +24,8 @@ public sealed class MonsterSpawnClearanceCheck : IContentCheck
     {
         foreach (var scene in content.Scenes)
         {
-            var director = scene.ComponentsOf<GameManager>().FirstOrDefault(d => d.monsterTemplate != null);
-            if (director == null) continue;
-            var monster = content.Templates.TryGetValue(director.monsterTemplate!.Name, out var template) ? template.GetComponent<Monster.Monster>() : null;
+            if (!GameLevels.SpawnsMonster(content, scene, out var template)) continue;
+            var monster = template?.GetComponent<Monster.Monster>();
             float clearance = (monster?.radiusAttack ?? new Monster.Monster().radiusAttack) + Margin;
 
             var spawns = scene.Objects.Where(o => o.ActiveInHierarchy && o.Tag == Tags.MonsterSpawn).ToList();

@@ -251,7 +251,9 @@ public class TargetingTests
     [InlineData(0.15f, 0f)] // over a cap at the end of the grip
     [InlineData(-0.15f, 0.1f)]
     [InlineData(0f, -0.12f)] // just below the grip
-    public void A_lever_s_handle_is_targeted_anywhere_over_its_grip(float across, float up)
+    [InlineData(0f, -0.28f)] // the middle of the panel, where the eye reads the lever
+    [InlineData(0.2f, -0.62f)] // near the panel's lower corner
+    public void A_lever_is_targeted_anywhere_over_its_grip_or_its_panel(float across, float up)
     {
         const float HandleHeight = 1.48f, GripAhead = 0.32f; // the grip stands out of the wall by this
         using var rig = new PlayerRig().WithDirector().With(s =>

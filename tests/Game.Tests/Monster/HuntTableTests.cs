@@ -47,9 +47,9 @@ public class HuntTableTests(ITestOutputHelper output)
     // The bar for the bot: with the monster awake from the start and sprinting where it can, it
     // finishes at least 6 of the 8 levels (whichever spawn the monster comes from), and every death
     // comes after the monster has shown on the screen for 2 s: a player may die, but not unwarned.
-    // The levels are still being rebuilt and the result moves with their layout (bench/README.md,
-    // "The hunt"), so it runs by hand until they settle.
-    [Fact(Skip = "The levels are being rebuilt and the bot's result moves with their layout; run it by hand (bench/README.md, \"The hunt\").")]
+    // The result moves with the levels' layout (bench/README.md, "The hunt"): a monster spawn
+    // beside a puzzle piece is what breaks it.
+    [Fact]
     public void The_hunted_bot_finishes_6_of_8_levels_and_dies_only_after_seeing_the_monster_for_2_seconds()
     {
         var finished = new HashSet<string>(HuntTrials.Levels);
