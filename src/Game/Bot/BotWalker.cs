@@ -62,8 +62,8 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         plannedAt = progressAt = unstickUntil = double.NegativeInfinity;
     }
 
-    /// <summary>One frame of walking towards <paramref name="to"/>; true once it is within <paramref name="within"/> on the ground plane (and the bot stands still).</summary>
-    public bool WalkTo(Vector3 to, float within, double now, bool sprint = false)
+    /// <summary>One frame of walking towards <paramref name="to"/>; true once it is within <paramref name="within"/> on the ground plane (and the bot stands still). <paramref name="hop"/> off leaves every jump to the caller.</summary>
+    public bool WalkTo(Vector3 to, float within, double now, bool sprint = false, bool hop = true)
     {
         var feet = eyes.PlayerFeet;
         if (Flat(to - feet) <= within)
@@ -83,7 +83,7 @@ sealed class BotWalker(BotEyes eyes, BotControls controls, IBotPaths paths)
         var aim = corners[next];
         // The end of the path is as near as the walkable surface reaches; from there, straight on.
         if (next == corners.Count - 1 && Flat(aim - feet) < CornerReach) aim = to;
-        Head(aim, now, sprint);
+        Head(aim, now, sprint, hop);
         return false;
     }
 

@@ -196,20 +196,31 @@ public sealed partial class LevelBot
         walker.Stop();
     }
 
-    /// <summary>Walk at the object and jump when close, again after each landing, until the feet stand on its top.</summary>
+    /// <summary>
+    /// Walk at the object and jump when close, until the feet stand on its top: the feet point over
+    /// its footprint and no lower than its top, less a hair for the skin. Each jump starts from feet
+    /// that have come to rest, as a player's does: the ground test finds ground a little below the
+    /// feet, and jumps chained at each landing, before the feet have come down, would climb higher
+    /// than a player gets. A jump that only brushes the top's height beside the block does not count.
+    /// </summary>
     IEnumerable<object?> Climb(RouteGoal goal)
     {
         if (Need(goal.Target!) is not { } block) yield break;
-        const float JumpFrom = 1.0f, OnTop = 0.25f;
+        const float JumpFrom = 1.0f, OnTop = 0.05f, Still = 0.002f;
+        const int RestFrames = 3;
+        float lastY = float.NaN;
+        int resting = 0;
         while (true)
         {
             var (min, max) = BotEyes.Bounds(block);
             var feet = eyes.PlayerFeet;
             float off = new NavObstacle(min, max).FootprintDistance(feet.X, feet.Z);
-            if (off <= OnTop && feet.Y >= max.Y - OnTop) break;
+            if (off <= 0 && feet.Y >= max.Y - OnTop) break;
+            resting = MathF.Abs(feet.Y - lastY) <= Still ? resting + 1 : 0;
+            lastY = feet.Y;
             var centre = (min + max) / 2;
-            walker.WalkTo(centre, 0f, Now, Sprints(goal));
-            if (off <= JumpFrom) walker.JumpNow(Now);
+            walker.WalkTo(centre, 0f, Now, Sprints(goal), hop: false);
+            if (off <= JumpFrom && resting >= RestFrames) walker.JumpNow(Now);
             doing = $"climbing onto \"{goal.Target}\" (feet at {feet}, its top at {max.Y:0.00} m)";
             yield return null;
         }

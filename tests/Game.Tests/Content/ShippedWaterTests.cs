@@ -41,8 +41,8 @@ public class ShippedWaterTests
     static float JamX(GameHost game, Func<IEnumerable<float>, float> pick) =>
         pick(Enumerable.Range(1, 4).Select(i => Get<Floater>(game, $"Jam {i}").Transform.Position.X));
 
-    // Standing on Level 5's gallery in the sump room (its top at 2.7 m).
-    static bool OnGallery(Vector3 feet) => feet.Y > 2.65f && feet.X is > 17.4f and < 19f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
+    // Standing on Level 5's gallery in the sump room (its top at 2.45 m).
+    static bool OnGallery(Vector3 feet) => feet.Y > 2.4f && feet.X is > 17.4f and < 19f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
 
     static void StepOn(GameHost game, Vector3 plate)
     {
@@ -117,6 +117,16 @@ public class ShippedWaterTests
             var reached = game.Player.Transform.Position;
             Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the sump room's floor: {reached}");
         }
+
+        var lowCrate = Get<Floater>(game, "Sump Crate").Transform;
+        game.Player.Transform.Position = lowCrate.Position + new Vector3(0, 0.52f, 0);
+        game.Host.Step(3);
+        Walk(game, 0, 0.7, jumpAfter: 0);
+        game.Host.Step(10);
+        var fromLowCrate = game.Player.Transform.Position;
+        Assert.False(OnGallery(fromLowCrate), $"before the sump fills, the gallery is out of a jump's reach from its crate: {fromLowCrate}");
+        game.Player.Transform.Position = new Vector3(12, 0.05f, 17);
+        game.Host.StepSeconds(1);
 
         var plate = Get<PressureButton>(game, "Sump Plate");
         StepOn(game, plate.Transform.Position);
