@@ -84,19 +84,7 @@ public class ReplayBenchmarks
     [Benchmark]
     public Replayer ReplayLevel()
     {
-        var parsed = Recording.FromBytes(recording);
-        var h = parsed.Header;
-        using var replay = new HeadlessHost(new HeadlessHostOptions
-        {
-            RandomSeed = h.RandomSeed,
-            Prefs = h.OpenPreferences(),
-            WallClockStart = h.WallClockStart,
-            Platform = GameSetup.Options(),
-        });
-        var replayer = new Replayer(parsed, replay.Engine, new GameStateDigest(replay.Engine));
-        replay.Loop.Driver = replayer;
-        replay.Loop.AddObserver(replayer);
-        while (!replayer.IsOver) replay.Step();
+        var replayer = HeadlessReplay.Run(Recording.FromBytes(recording), GameSetup.Options(), engine => new GameStateDigest(engine));
         if (replayer.Outcome != ReplayOutcome.Same) throw new InvalidOperationException(replayer.Summary());
         return replayer;
     }

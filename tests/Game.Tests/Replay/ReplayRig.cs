@@ -27,23 +27,8 @@ static class ReplayRig
     }
 
     /// <summary>Replay <paramref name="bytes"/> headless to its end or its first difference.</summary>
-    public static Replayer Replay(byte[] bytes, int maxFrames = 1_000_000)
-    {
-        var recording = Recording.FromBytes(bytes);
-        var h = recording.Header;
-        using var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            RandomSeed = h.RandomSeed,
-            Prefs = h.OpenPreferences(),
-            WallClockStart = h.WallClockStart,
-            Platform = GameSetup.Options(null),
-        });
-        var replayer = new Replayer(recording, host.Engine, new GameStateDigest(host.Engine));
-        host.Loop.Driver = replayer;
-        host.Loop.AddObserver(replayer);
-        for (int i = 0; i < maxFrames && !replayer.IsOver; i++) host.Step();
-        return replayer;
-    }
+    public static Replayer Replay(byte[] bytes, int maxFrames = 1_000_000) =>
+        HeadlessReplay.Run(Recording.FromBytes(bytes), GameSetup.Options(null), engine => new GameStateDigest(engine), maxFrames);
 
     /// <summary>The recording <paramref name="bytes"/> started from other preferences.</summary>
     public static byte[] WithPreferences(byte[] bytes, byte[] preferences)
