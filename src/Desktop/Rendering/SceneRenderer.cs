@@ -94,7 +94,7 @@ sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
             return;
         }
-        Raylib.ClearBackground(background);
+        // The pass covers the whole window opaquely and nothing drawn in the window tests depth: no clear.
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
