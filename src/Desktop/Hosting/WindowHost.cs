@@ -83,6 +83,8 @@ public static class WindowHost
         using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
         var icon = WindowIcon.MakeAsync();
 
+        // Before the renderer allocates its first frame.
+        NativeHeap.KeepFreed();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
