@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>A sine by table look-up: much cheaper than MathF.Sin for the many partials of the music.</summary>
@@ -79,6 +81,7 @@ public struct Rotor
     /// <summary>The fundamental and half its octave.</summary>
     public readonly float Buzz2 => (float)((sin + cos * sin) * 0.6);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // dozens of rotors step every sample of the music
     public void Step()
     {
         double c = cos * stepCos - sin * stepSin;
