@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
@@ -72,9 +73,12 @@ public static class WindowHost
         var variants = new ShaderVariantTable();
         var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants));
         var icon = WindowIcon.MakeAsync();
+        // The keyboard's tables too, which the window's first input poll would otherwise build (and
+        // compile their code) on the way to the first frame.
+        _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(InputBridge).TypeHandle));
 
-        // The check loads the OpenGL driver; its connection is held until the window is open, so
-        // that the window's opening finds the driver loaded rather than loading it again.
+        // The check loads the OpenGL driver; its connection is held until the first frame is shown,
+        // so that the window's opening finds the driver loaded rather than loading it again.
         var why = DisplayCheck.WhyNoWindow(out var checkedDisplay);
         using var codeWarmUp = startingWarmUp.GetAwaiter().GetResult();
         if (why != null) throw new GraphicsUnavailableException(why);
@@ -86,7 +90,6 @@ public static class WindowHost
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, "Undertow");
-        heldDisplay?.Dispose();
         GameSession? session = null;
         try
         {
@@ -101,7 +104,7 @@ public static class WindowHost
             InputBridge.WindowOpened();
             session.Graphics = GlStrings.Read();
             session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
-            return session.Guard(() => Loop(options, window, session, scene, warming, variants, icon));
+            return session.Guard(() => Loop(options, window, session, scene, warming, variants, FirstFrameShown));
         }
         finally
         {
@@ -109,6 +112,15 @@ public static class WindowHost
             if (session != null) session.Dispose();
             // A session still being made when the window failed is closed once it is made.
             else _ = making.ContinueWith(t => t.Result.Session.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+
+        // What waits for the first picture: the check's display connection is let go (closing it takes
+        // the driver's screen on it down, a few milliseconds), and the window gets its least size and its icon.
+        void FirstFrameShown()
+        {
+            heldDisplay?.Dispose();
+            Raylib.SetWindowMinSize(320, 180);
+            WindowIcon.Set(icon.GetAwaiter().GetResult());
         }
     }
 
@@ -136,7 +148,7 @@ public static class WindowHost
     }
 
     static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming,
-        ShaderVariantTable variants, Task<byte[][]> icon)
+        ShaderVariantTable variants, Action firstFrameShown)
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine, variants);
@@ -165,9 +177,7 @@ public static class WindowHost
                 {
                     LogFirstFrame(session);
                     parts.OpenSound();
-                    // The window's dressing waits for the first picture too.
-                    Raylib.SetWindowMinSize(320, 180);
-                    WindowIcon.Set(icon.GetAwaiter().GetResult());
+                    firstFrameShown();
                 }
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();
