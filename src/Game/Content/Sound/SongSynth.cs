@@ -129,12 +129,15 @@ internal sealed class SongSynth : ISampleGenerator
             droneR = droneFilterRight.LowPass(droneR);
 
             float padL = 0, padR = 0;
-            foreach (var pad in pads) pad.Add(frame, chordFrames, padAttackFrames, padReleaseFrames, ref padL, ref padR);
+            foreach (var pad in pads)
+                if (pad.Sounding) pad.Add(frame, chordFrames, padAttackFrames, padReleaseFrames, ref padL, ref padR);
             padL = padFilterLeft.LowPass(padL);
             padR = padFilterRight.LowPass(padR);
 
             float bellL = 0, bellR = 0, bellSend = 0;
-            foreach (var bell in bells) bell.Add(ref bellL, ref bellR, ref bellSend);
+            // Most bells are silent most of the time: they are passed over without a call.
+            foreach (var bell in bells)
+                if (bell.Active) bell.Add(ref bellL, ref bellR, ref bellSend);
 
             float breathL = breathLeft.BandPass(breathNoise.Next()) * breathGain;
             float breathR = breathRight.BandPass(breathNoise.Next()) * breathGain;
@@ -237,6 +240,8 @@ internal sealed class SongSynth : ISampleGenerator
                 right[k].Step();
             }
         }
+
+        public bool Sounding => startFrame >= 0;
 
         public void Stop() => startFrame = -1;
 
