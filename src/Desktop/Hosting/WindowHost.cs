@@ -64,20 +64,22 @@ public static class WindowHost
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
+        // The first frame comes as soon as it can. What needs neither the window nor a file starts on
+        // other threads beside the display check: the code warm-up's engine (which fills the shader
+        // variants' table) and the icon. Once the check has passed, the session (the engine, the
+        // content, the preferences, the recordings) is made on another thread while the window opens.
+        // Shader variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
+        var variants = new ShaderVariantTable();
+        var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants));
+        var icon = WindowIcon.MakeAsync();
+
         // The check loads the OpenGL driver; its connection is held until the window is open, so
         // that the window's opening finds the driver loaded rather than loading it again.
         var why = DisplayCheck.WhyNoWindow(out var checkedDisplay);
+        using var codeWarmUp = startingWarmUp.GetAwaiter().GetResult();
         if (why != null) throw new GraphicsUnavailableException(why);
         using var heldDisplay = checkedDisplay;
-
-        // The first frame comes as soon as it can: the session (the engine, the content, the
-        // preferences, the recordings), the shader variants' table, the icon and the code warm-up's
-        // engine are made on other threads while the window opens. Shader variants compile in the
-        // frames behind the splash and the fades (ShaderWarming), not before.
         var making = Task.Run(() => MakeSession(options, window));
-        var variants = new ShaderVariantTable();
-        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
-        var icon = WindowIcon.MakeAsync();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
