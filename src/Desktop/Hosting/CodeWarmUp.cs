@@ -1,5 +1,6 @@
 using Undertow.Desktop.Rendering;
 using Undertow.Game;
+using Undertow.Game.Core;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Storage;
@@ -15,7 +16,11 @@ namespace Undertow.Desktop.Hosting;
 /// once between them. Nothing of this engine is seen or heard: no device, no log on the console, its
 /// preferences in memory. As it plays each scene it lists the shader variants the scene draws
 /// (<see cref="ShaderVariantTable"/>), which the window compiles ahead of need. Once it has played
-/// every scene it is shut down and its memory is given back.
+/// its scenes it is shut down and its memory is given back to the system.
+/// <para>A window started straight in a scene past the menus (a level or the showroom, --scene) gets
+/// its start scene played only (<see cref="ScenesToPlay"/>): the other scenes would be played while
+/// that scene runs, the warm-up's heap on top of the scene's, for a head start on scenes such a run
+/// may never reach; those compile as they first load.</para>
 /// </summary>
 sealed class CodeWarmUp : IDisposable
 {
@@ -57,9 +62,12 @@ sealed class CodeWarmUp : IDisposable
         {
             startScene.TrySetResult();
         }
-        // The engine is gone with PlayAll's frame; its scenes, physics worlds and generated data are
-        // given back now, in the background, rather than when the game next needs memory.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The engine is gone with PlayAll's frame. Its scenes, physics worlds and garbage are
+        // compacted away and the heap's emptied memory is given back to the system now: a background
+        // collection frees the objects but keeps the memory they took, which the level played next
+        // then adds to. The one pause (10–25 ms) falls behind the splash or the menu. A warm-up stopped
+        // because the window closes leaves it to the process's end.
+        if (!stop.IsCancellationRequested) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     void PlayAll(string? contentRoot, string? first)
@@ -74,14 +82,28 @@ sealed class CodeWarmUp : IDisposable
         });
         var content = host.Engine.Content;
         if (content == null) return;
-        first ??= content.FirstScene;
-        if (first != null && content.Contains(first)) Play(host, first);
-        startScene.TrySetResult();
-        foreach (var scene in content.SceneNames)
+        var scenes = ScenesToPlay(content.SceneNames, content.FirstScene, first);
+        for (int i = 0; i < scenes.Count && !stop.IsCancellationRequested; i++)
         {
-            if (stop.IsCancellationRequested) return;
-            if (scene != first) Play(host, scene);
+            Play(host, scenes[i]);
+            startScene.TrySetResult();
         }
+    }
+
+    /// <summary>
+    /// The scenes to play, in order, for a window that starts on <paramref name="start"/> (null: the
+    /// content's first): where a player starts (the first scene) or the main menu, the start scene
+    /// and then every other; past the menus, the start scene only; a scene the content does not have,
+    /// none (the window refuses it).
+    /// </summary>
+    internal static IReadOnlyList<string> ScenesToPlay(IEnumerable<string> scenes, string? firstScene, string? start)
+    {
+        var all = scenes.ToList();
+        start ??= firstScene;
+        if (start == null) return all;
+        if (!all.Contains(start)) return [];
+        if (start != firstScene && start != SceneNames.MainMenu) return [start];
+        return [start, .. all.Where(s => s != start)];
     }
 
     void Play(HeadlessHost host, string scene)
