@@ -21,7 +21,7 @@ namespace Undertow.Bench.Frames;
 /// </summary>
 static class BareLoop
 {
-    public static int Run(ProgramOptions options, Action frameDone)
+    public static int Run(ProgramOptions options, bool look, Action frameDone)
     {
         using var session = GameSession.Create(options);
         var engine = session.Engine;
@@ -33,7 +33,7 @@ static class BareLoop
         try
         {
             if (!Raylib.IsWindowReady()) throw new GraphicsUnavailableException("The window could not be opened.");
-            using var painter = new BarePainter(engine);
+            using var painter = new BarePainter(engine, look);
             warming.Wait();
             engine.LoadScene(scene);
             for (int frame = 1; frame <= options.Frames && !Raylib.WindowShouldClose(); frame++)
@@ -55,19 +55,36 @@ static class BareLoop
     }
 }
 
-/// <summary>The bare loop's drawing (see <see cref="BareLoop"/>).</summary>
+/// <summary>
+/// The bare loops' drawing (see <see cref="BareLoop"/>). With the look it draws, the plain way, what
+/// the game's look adds to that: every camera that has a render target draws the scene into a render
+/// texture of its own, every frame, before the main view (the mirrored camera and its clip plane as
+/// the scene sets them; a reflection's picture with at most the game's lights for it and without
+/// relief or highlights, as the game draws it); then the main view's surfaces with their normal maps
+/// and highlights where the quality level and the material have them, and a water surface mirroring
+/// that texture as the game's does. Still no fog, particles, world-space widgets or post-processing.
+/// </summary>
 sealed class BarePainter : IDisposable
 {
     readonly Engine engine;
+    readonly bool look;
     readonly GpuResources gpu = new();
     readonly SceneLights lights = new();
     readonly BareShaders shaders = new();
     readonly DrawQueue opaque = new(farToNear: false), transparent = new(farToNear: true);
     readonly List<UiNode> nodes = new();
     readonly UiFont font = new();
+    // The render targets drawn this frame and where their cameras stood.
+    readonly Dictionary<Undertow.Platform.Rendering.RenderTexture, (Texture2D Texture, MirrorPose Pose)> mirrors = new(ReferenceEqualityComparer.Instance);
     RenderTexture2D target;
+    Vector3 eye;
+    float time;
 
-    public BarePainter(Engine engine) => this.engine = engine;
+    public BarePainter(Engine engine, bool look = false)
+    {
+        this.engine = engine;
+        this.look = look;
+    }
 
     public void Draw(int width, int height)
     {
@@ -75,6 +92,8 @@ sealed class BarePainter : IDisposable
         var world = engine.Rendering;
         var background = DrawingFrame.ToBytes(world.Environment.BackgroundColor with { A = 1 });
         var camera = world.MainCamera;
+        mirrors.Clear();
+        if (look && camera != null && world.Quality.RenderTargets) DrawMirrors(background);
         if (camera != null)
         {
             float scale = world.Quality.ResolutionScale;
@@ -95,15 +114,35 @@ sealed class BarePainter : IDisposable
         DrawUi(width, height);
     }
 
+    // Every camera with a render target draws into it, every frame, at the quality level's fraction of its size.
+    void DrawMirrors(Raylib_cs.Color background)
+    {
+        var world = engine.Rendering;
+        gpu.TargetScale = world.Quality.RenderTargetScale;
+        time = (float)(engine.Time.Time % 3600.0);
+        foreach (var c in world.Cameras)
+        {
+            if (c.RenderTarget == null) continue;
+            var rt = gpu.Target(c.RenderTarget);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(background);
+            DrawScene(c, (float)rt.Texture.Width / rt.Texture.Height);
+            Raylib.EndTextureMode();
+            mirrors[c.RenderTarget] = (rt.Texture, MirrorPose.Of(c));
+        }
+    }
+
     void DrawScene(Undertow.Platform.Rendering.Camera camera, float aspect)
     {
         var world = engine.Rendering;
         DrawingFrame.Begin3D(camera, aspect);
-        var eye = camera.Transform.Position;
+        eye = camera.Transform.Position;
         lights.Prepare(world.Lights, eye);
         var a = world.Environment.AmbientColor;
         var ambient = new Vector3(a.R, a.G, a.B) * world.Environment.AmbientIntensity;
         var view = new ViewVolume(camera, aspect);
+        var into = camera.RenderTarget;
+        var clip = camera.ClipPlane;
         opaque.Clear();
         transparent.Clear();
         foreach (var r in world.MeshRenderers)
@@ -111,28 +150,46 @@ sealed class BarePainter : IDisposable
             if (r.Mesh == null || r.Material == null) continue;
             var mesh = gpu.Mesh(r.Mesh);
             var material = gpu.Material(r.Material);
+            // A reflection does not show its own water.
+            if (into != null && ReferenceEquals(material.Reflection, into)) continue;
             var localToWorld = r.Transform.LocalToWorld;
             var (centre, radius) = mesh.WorldSphere(localToWorld, r.Transform.LossyScale);
             if (!view.Sees(centre, radius)) continue;
+            if (clip is { } plane && Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), centre) + plane.W < -radius) continue;
             (material.Transparent ? transparent : opaque).Add(new DrawItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, eye)));
         }
         opaque.Sort();
         int max = world.Quality.MaxLightsPerObject;
-        foreach (ref readonly var o in opaque.Items) DrawOne(o, ambient, max);
+        if (into != null) max = Math.Min(max, SceneRenderer.TargetPassLights);
+        foreach (ref readonly var o in opaque.Items) DrawOne(o, ambient, max, into != null);
         transparent.Sort();
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var t in transparent.Items) DrawOne(t, ambient, max);
+        foreach (ref readonly var t in transparent.Items) DrawOne(t, ambient, max, into != null);
         Rlgl.EnableDepthMask();
         DrawingFrame.End3D();
     }
 
-    void DrawOne(in DrawItem item, Vector3 ambient, int maxLights)
+    unsafe void DrawOne(in DrawItem item, Vector3 ambient, int maxLights, bool targetPass)
     {
         int n = lights.SelectFor(new LitBox(item.LocalToWorld, item.Mesh.Centre, item.Mesh.HalfExtents), maxLights);
-        var shader = shaders.Get(item.Material.WorldUv, n);
-        shader.Set(ambient, item.Material.Surface.Z, lights.ObjectPosRange, lights.ObjectColor);
-        item.Material.Material.Shader = shader.Shader;
-        Raylib.DrawMesh(item.Mesh.Mesh, item.Material.Material, DrawingFrame.Model(item.LocalToWorld));
+        var m = item.Material;
+        var quality = engine.Rendering.Quality;
+        bool mirrored = look && m.Reflection != null && mirrors.ContainsKey(m.Reflection);
+        var features = look
+            ? new BareFeatures(m.WorldUv, n, Look: true, NormalMap: !targetPass && quality.NormalMaps && m.HasNormalMap,
+                Specular: !targetPass && m.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirrored)
+            : new BareFeatures(m.WorldUv, n);
+        var shader = shaders.Get(features);
+        shader.Set(ambient, m.Surface.Z, lights.ObjectPosRange, lights.ObjectColor);
+        if (look) shader.SetLook(eye, m.Emission, m.Surface.X, m.Surface.Y);
+        if (mirrored)
+        {
+            var (texture, pose) = mirrors[m.Reflection!];
+            m.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
+            shader.SetMirror(pose, time);
+        }
+        m.Material.Shader = shader.Shader;
+        Raylib.DrawMesh(item.Mesh.Mesh, m.Material, DrawingFrame.Model(item.LocalToWorld));
     }
 
     // The screen-space widgets as plain rectangles, circles and strings.

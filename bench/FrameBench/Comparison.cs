@@ -4,10 +4,10 @@ using System.Globalization;
 namespace Undertow.Bench.Frames;
 
 /// <summary>
-/// Runs the side-by-side mode (each game frame followed by a frame of the bare reference loop,
-/// <see cref="BareLoop"/>, timed apart) in a process of its own for every scene and quality level,
-/// the repetitions interleaved (every scene and level once, then again), and prints game ÷ bare per
-/// scene and quality: on a machine shared with other work the absolute times move with the load,
+/// Runs the side-by-side mode (each game frame followed by a frame of each bare reference loop, the
+/// one with the look and the plain one, <see cref="BareLoop"/>, timed apart) in a process of its own
+/// for every scene and quality level, the repetitions interleaved (every scene and level once, then
+/// again), and prints game ÷ look and game ÷ bare per scene and quality: on a machine shared with other work the absolute times move with the load,
 /// while two frames drawn one after the other meet the same load.
 /// <para>Arguments after --compare: [frames] [repetitions] [quality names, comma-separated] [scenes…];
 /// a --without=a,b,… among them is passed on to every run (<see cref="LookSwitches"/>).</para>
@@ -18,6 +18,8 @@ static class Comparison
 
     readonly record struct Result(double MedianMs, double CpuMs, long Allocated);
 
+    readonly record struct Triple(Result Game, Result Look, Result Bare);
+
     public static int Run(string[] args)
     {
         var without = args.Where(a => a.StartsWith("--without=", StringComparison.Ordinal)).ToArray();
@@ -26,7 +28,7 @@ static class Comparison
         int repetitions = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var qualities = args.Length > 2 ? args[2].Split(',') : ["Medium", "High"];
         var scenes = args.Length > 3 ? args[3..] : DefaultScenes;
-        var runs = new Dictionary<(string, string), List<(Result Game, Result Bare)>>();
+        var runs = new Dictionary<(string, string), List<Triple>>();
         for (int rep = 0; rep < repetitions; rep++)
         foreach (var scene in scenes)
         foreach (var quality in qualities)
@@ -35,18 +37,21 @@ static class Comparison
             if (r == null) return 1;
             if (!runs.TryGetValue((scene, quality), out var list)) runs[(scene, quality)] = list = new();
             list.Add(r.Value);
-            var (g, b) = r.Value;
-            Console.Error.WriteLine($"  {scene}, {quality}: game {g.MedianMs:F2} ms (CPU {g.CpuMs:F1}), bare {b.MedianMs:F2} ms (CPU {b.CpuMs:F1})");
+            var (g, l, b) = r.Value;
+            Console.Error.WriteLine($"  {scene}, {quality}: game {g.MedianMs:F2} ms (CPU {g.CpuMs:F1}), look {l.MedianMs:F2} ms (CPU {l.CpuMs:F1}), bare {b.MedianMs:F2} ms (CPU {b.CpuMs:F1})");
         }
         foreach (var w in without) Console.WriteLine(w);
         Console.WriteLine($"{frames} frames of each per run, {repetitions} repetitions interleaved; medians over the repetitions, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} at the end");
-        Console.WriteLine("| Scene | Quality | Game ms | Bare ms | Game ÷ bare | CPU game ÷ bare | Allocated after warm-up (most of a run) |");
-        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
+        Console.WriteLine("Game ÷ look: against the reference that draws the same look; the range over the repetitions in brackets. Game ÷ bare: against the plain reference.");
+        Console.WriteLine("| Scene | Quality | Game ms | Look ms | Game ÷ look | CPU | Game ÷ bare | CPU | Allocated after warm-up (most of a run) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var scene in scenes)
         foreach (var quality in qualities)
         {
             var list = runs[(scene, quality)];
-            Console.WriteLine($"| {scene} | {quality} | {Median(list.Select(x => x.Game.MedianMs)):F1} | {Median(list.Select(x => x.Bare.MedianMs)):F1} | " +
+            var toLook = list.Select(x => x.Game.MedianMs / x.Look.MedianMs).ToArray();
+            Console.WriteLine($"| {scene} | {quality} | {Median(list.Select(x => x.Game.MedianMs)):F1} | {Median(list.Select(x => x.Look.MedianMs)):F1} | " +
+                              $"{Median(toLook):F2} ({toLook.Min():F2}–{toLook.Max():F2}) | {Median(list.Select(x => x.Game.CpuMs / x.Look.CpuMs)):F2} | " +
                               $"{Median(list.Select(x => x.Game.MedianMs / x.Bare.MedianMs)):F2} | {Median(list.Select(x => x.Game.CpuMs / x.Bare.CpuMs)):F2} | " +
                               $"{list.Max(x => x.Game.Allocated)} B |");
         }
@@ -59,7 +64,7 @@ static class Comparison
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    static (Result Game, Result Bare)? RunOne(int frames, string quality, string scene, string[] without)
+    static Triple? RunOne(int frames, string quality, string scene, string[] without)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(typeof(Program).Assembly.Location);
@@ -73,13 +78,14 @@ static class Comparison
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         var game = Parse(output, "game");
+        var look = Parse(output, "look");
         var bare = Parse(output, "bare");
-        if (child.ExitCode != 0 || game == null || bare == null)
+        if (child.ExitCode != 0 || game == null || look == null || bare == null)
         {
             Console.Error.WriteLine($"FrameBench: the run of \"{scene}\" at {quality} failed (exit code {child.ExitCode}): {errors.Result}{output}");
             return null;
         }
-        return (game.Value, bare.Value);
+        return new Triple(game.Value, look.Value, bare.Value);
     }
 
     static Result? Parse(string output, string kind)

@@ -25,31 +25,46 @@ static class ReferenceRuns
             Console.Error.WriteLine($"FrameBench: {ex.Message}");
             return 2;
         }
+        bool withLook = args.Contains("--look");
+        var args0 = args;
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         string? quality = args.Length > 1 ? args[1] : null;
         var game = new FrameStats("game frame", frames, Program.WarmUp);
-        var reference = new FrameStats("bare reference loop", frames, Program.WarmUp);
-        var options = new ProgramOptions { Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = game.Total, Quality = quality };
+        var plain = new FrameStats("bare reference loop", frames, Program.WarmUp);
+        var look = new FrameStats("look reference loop", frames, Program.WarmUp);
+        var shots = args0.FirstOrDefault(a => a.StartsWith("--shots=", StringComparison.Ordinal))?["--shots=".Length..];
+        var options = new ProgramOptions
+        {
+            Scene = args.Length > 2 ? args[2] : "Game Scene", Frames = game.Total, Quality = quality,
+            ScreenshotPath = shots == null ? null : shots + "-game.png",
+        };
         var clock = new FrameClock();
         try
         {
             int rc;
             if (bare)
             {
-                rc = BareLoop.Run(options, () =>
+                var stats = withLook ? look : plain;
+                rc = BareLoop.Run(options, withLook, () =>
                 {
-                    reference.Add(clock.Since());
+                    stats.Add(clock.Since());
                     clock.Mark();
                 });
             }
             else
             {
-                BarePainter? painter = null;
+                BarePainter? plainPainter = null, lookPainter = null;
                 rc = WindowHost.Run(options, new WindowHostOptions
                 {
                     VSync = false,
-                    Opened = engine => sideBySide ? painter = new BarePainter(engine) : null,
+                    Opened = engine =>
+                    {
+                        if (!sideBySide) return null;
+                        plainPainter = new BarePainter(engine);
+                        lookPainter = new BarePainter(engine, look: true);
+                        return new Painters(lookPainter, plainPainter);
+                    },
                     // Through the warm-up, so that what the scene spawns in its first frames is covered too.
                     BeforeFrame = (engine, frame) =>
                     {
@@ -58,15 +73,9 @@ static class ReferenceRuns
                     FrameTimed = seconds =>
                     {
                         game.Add(clock.Since(seconds));
-                        if (painter != null)
-                        {
-                            // The reference draws the state the game's frame has just drawn.
-                            clock.Mark();
-                            Raylib.BeginDrawing();
-                            painter.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                            Raylib.EndDrawing();
-                            reference.Add(clock.Since());
-                        }
+                        // The references draw the state the game's frame has just drawn, the one with the look first.
+                        if (lookPainter != null) DrawReference(lookPainter, look, clock, game.Done && shots != null ? shots + "-look.png" : null);
+                        if (plainPainter != null) DrawReference(plainPainter, plain, clock, game.Done && shots != null ? shots + "-bare.png" : null);
                         clock.Mark();
                     },
                 });
@@ -80,7 +89,29 @@ static class ReferenceRuns
         }
         if (without.Count > 0) Console.WriteLine($"without: {string.Join(", ", without)}");
         if (!bare) game.Print(options.Scene!, quality ?? "default");
-        if (bare || sideBySide) reference.Print(options.Scene!, quality ?? "default");
+        if (sideBySide || (bare && withLook)) look.Print(options.Scene!, quality ?? "default");
+        if (sideBySide || (bare && !withLook)) plain.Print(options.Scene!, quality ?? "default");
         return 0;
+    }
+
+    // One reference frame, timed apart; its picture saved to <paramref name="shot"/> when it is given (the run's last frame).
+    static void DrawReference(BarePainter painter, FrameStats stats, FrameClock clock, string? shot)
+    {
+        clock.Mark();
+        Raylib.BeginDrawing();
+        painter.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (shot != null && Undertow.Desktop.Rendering.Screenshot.Save(shot) is { } error) Console.Error.WriteLine($"FrameBench: {error}");
+        Raylib.EndDrawing();
+        stats.Add(clock.Since());
+    }
+
+    // Released by the window before it closes.
+    sealed record Painters(BarePainter Look, BarePainter Plain) : IDisposable
+    {
+        public void Dispose()
+        {
+            Look.Dispose();
+            Plain.Dispose();
+        }
     }
 }

@@ -8,6 +8,8 @@ namespace Undertow.Desktop.Hosting;
 /// X display, without GLX (an 8-bit screen has none) or without an OpenGL 3.3 core context. These
 /// checks run first and explain what is missing: they ask the X server for GLX and make (and drop)
 /// a context of the version the drawing library will ask for, with X errors caught rather than fatal.
+/// Loading the OpenGL driver is most of the check's time: a check that passes can hand over its
+/// connection, which keeps the driver loaded for the window's opening.
 /// </summary>
 static unsafe class DisplayCheck
 {
@@ -15,12 +17,27 @@ static unsafe class DisplayCheck
     public static readonly (int Major, int Minor) RequiredGl = (3, 3);
 
     /// <returns>Null when a window can be opened, else the reason it cannot.</returns>
-    public static string? WhyNoWindow() => WhyNoWindow(System.Environment.GetEnvironmentVariable("DISPLAY"), RequiredGl);
+    /// <param name="held">
+    /// When a window can be opened: the check's connection to the display, open until disposed. The
+    /// OpenGL driver the check loaded stays loaded with it, so the window's opening finds it ready
+    /// instead of loading it again; dispose of it once the window is open.
+    /// </param>
+    public static string? WhyNoWindow(out IDisposable? held) =>
+        WhyNoWindow(System.Environment.GetEnvironmentVariable("DISPLAY"), RequiredGl, out held);
 
     /// <param name="display">The X display name, as in DISPLAY.</param>
     /// <param name="gl">The OpenGL version whose core context must be available.</param>
     internal static string? WhyNoWindow(string? display, (int Major, int Minor) gl)
     {
+        var why = WhyNoWindow(display, gl, out var held);
+        held?.Dispose();
+        return why;
+    }
+
+    /// <param name="held">When the check passes, its connection to the display, open until disposed; else null.</param>
+    internal static string? WhyNoWindow(string? display, (int Major, int Minor) gl, out IDisposable? held)
+    {
+        held = null;
         if (string.IsNullOrEmpty(display))
             return "No display: DISPLAY is not set (run under a desktop session, or xvfb-run, or use --headless).";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
@@ -39,17 +56,35 @@ static unsafe class DisplayCheck
                 Marshal.FreeCoTaskMem(name);
             }
             if (connection == 0) return $"No display: cannot connect to the X display \"{display}\".";
+            string? why;
             try
             {
-                return WhyNoGl(x, connection, display, gl);
+                why = WhyNoGl(x, connection, display, gl);
             }
-            finally
+            catch
             {
                 x.CloseDisplay(connection);
+                throw;
             }
+            if (why == null) held = new HeldDisplay(x, connection, x11);
+            else x.CloseDisplay(connection);
+            return why;
         }
         finally
         {
+            if (held == null) NativeLibrary.Free(x11);
+        }
+    }
+
+    sealed class HeldDisplay(Xlib x, nint connection, nint x11) : IDisposable
+    {
+        bool closed;
+
+        public void Dispose()
+        {
+            if (closed) return;
+            closed = true;
+            x.CloseDisplay(connection);
             NativeLibrary.Free(x11);
         }
     }

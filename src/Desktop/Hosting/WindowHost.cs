@@ -64,19 +64,23 @@ public static class WindowHost
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
-        var why = DisplayCheck.WhyNoWindow();
+        // The check loads the OpenGL driver; its connection is held until the window is open, so
+        // that the window's opening finds the driver loaded rather than loading it again.
+        var why = DisplayCheck.WhyNoWindow(out var checkedDisplay);
         if (why != null) throw new GraphicsUnavailableException(why);
+        using var heldDisplay = checkedDisplay;
 
         // The first frame comes as soon as it can: the session (the engine, the content, the
-        // preferences), the shader variants' table, the icon and the code warm-up's engine are made on
-        // other threads while the window opens. Shader variants compile in the frames behind the
-        // splash and the fades (ShaderWarming), not before.
+        // preferences, the content's hash for the recordings), the shader variants' table, the icon
+        // and the code warm-up's engine are made on other threads while the window opens. Shader
+        // variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
         var making = Task.Run(() =>
         {
             var made = GameSession.Create(options, window.Replaying);
             // The start scene's resources are made from here on (an unknown name warms nothing; it is
             // refused below).
             made.Engine.WarmScene(options.Scene ?? made.Engine.Content?.FirstScene ?? "");
+            if (window.Replaying == null) _ = made.RecordedContentHash;
             return made;
         });
         var variants = new ShaderVariantTable();
@@ -88,6 +92,7 @@ public static class WindowHost
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, "Undertow");
+        heldDisplay?.Dispose();
         GameSession? session = null;
         try
         {
@@ -126,9 +131,6 @@ public static class WindowHost
         using var ui = new UiPainter(renderer.UiTexture);
         // Before the first frame rather than in it: what is still being made holds the start, not a frame.
         warming.Wait();
-        Raylib.BeginDrawing();
-        ui.Prepare();
-        Raylib.EndDrawing();
         using var parts = new WindowParts(engine, renderer, ui, overlay, window, session, options.ScreenshotPath);
         parts.CountFailedLoads();
         engine.LoadScene(scene);

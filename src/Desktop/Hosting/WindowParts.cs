@@ -84,6 +84,8 @@ sealed class WindowParts(
     {
         if (FirstSceneFailed || window.Shows?.Invoke() == false) return;
         Raylib.BeginDrawing();
+        // Behind the first frame, not before it: the frame's own drawing covers what this draws.
+        if (Frame == 2) ui.Prepare();
         var backdrop = ui.PrepareScreenSpace(engine, width, height);
         // A widget that covers the whole window opaquely hides the 3D picture: the window clears to its colour.
         if (backdrop is { } colour)

@@ -8,7 +8,10 @@ namespace Undertow.Desktop.Rendering;
 sealed class ParticlePainter(GpuResources gpu)
 {
     const int Quads = 0x0007;
-    readonly Texture2D dot = gpu.Texture(BuiltInTextures.Find("Textures/Particle")!);
+    // Uploaded when particles are first drawn, not with the renderer: its mipmaps would be the
+    // software renderer's first, which build a shader of their own (about 50 ms) before the first frame.
+    Texture2D? dot;
+    Texture2D Dot => dot ??= gpu.Texture(BuiltInTextures.Find("Textures/Particle")!);
 
     /// <summary>Draw the live particles; false when there were none.</summary>
     public bool Draw(RenderList<ParticleEmitter> emitters, Camera camera, Vector4 fog)
@@ -25,7 +28,7 @@ sealed class ParticlePainter(GpuResources gpu)
             if (e.ParticleCount == 0) continue;
             any = true;
             if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            Rlgl.SetTexture(dot.Id);
+            Rlgl.SetTexture(Dot.Id);
             Rlgl.Begin(Quads);
             foreach (ref readonly var p in e.Particles)
             {

@@ -33,9 +33,10 @@ public sealed partial class UiPainter : IDisposable
     UiFont Font => font ??= new UiFont();
 
     /// <summary>
-    /// Before the first frame: make the font's atlas and draw a little text with the widgets'
-    /// state, so that neither is first done in a frame (a software renderer compiles a shader for
-    /// the state of its first draw). Drawn where the first frame will cover it.
+    /// Early in the run (the window's second frame, so as not to hold the first): make the font's
+    /// atlas and draw a little text with the widgets' state, so that neither is first done in the
+    /// frame of a later scene's first text (a software renderer compiles a shader for the state of
+    /// its first draw). Called inside the frame's drawing before anything else, which covers it.
     /// </summary>
     public void Prepare()
     {

@@ -32,6 +32,42 @@ public sealed partial class PhysicsWorld
             out _, out _, out _, out _);
     }
 
+    // A shape farther than this from the capsule cannot be overlapping it by the least depth that
+    // counts (1e-5); far more than the contact's rounding, far less than any skin.
+    const float OverlapMargin = 1e-3f;
+
+    /// <summary>Where an upright capsule and a shape meet: the point on the shape, the normal from the capsule towards it, and the signed depth.</summary>
+    readonly record struct CapsuleContact(Vector3 OnShape, Vector3 Normal, float Penetration);
+
+    // The last contact worked out, and what it was worked out for. The physics library's contact costs
+    // about 20 us (it also measures how far apart shapes are that do not touch), and one move asks for
+    // the same one more than once: its ground test and its step's rise both start where the capsule
+    // stands. Forgotten whenever a body may have changed: after every move and every step.
+    RigidBodyShape? contactShape;
+    float contactRadius, contactHalfLength;
+    JVector contactCentre, contactBodyPosition;
+    JQuaternion contactBodyOrientation;
+    CapsuleContact lastContact;
+
+    CapsuleContact ContactWith(RigidBodyShape shape, float radius, float halfLength, Vector3 centre)
+    {
+        var body = shape.RigidBody;
+        JQuaternion orientation = body.Orientation;
+        JVector bodyPosition = body.Position, position = centre;
+        if (ReferenceEquals(shape, contactShape) && radius == contactRadius && halfLength == contactHalfLength
+            && position == contactCentre && bodyPosition == contactBodyPosition && orientation == contactBodyOrientation)
+            return lastContact;
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var upright = JQuaternion.Identity;
+        NarrowPhase.Collision(in capsule, in shape, in upright, in orientation, in position, in bodyPosition,
+            out _, out var onShape, out var normal, out var penetration);
+        (contactShape, contactRadius, contactHalfLength) = (shape, radius, halfLength);
+        (contactCentre, contactBodyPosition, contactBodyOrientation) = (position, bodyPosition, orientation);
+        return lastContact = new CapsuleContact(onShape, normal, penetration);
+    }
+
+    void ForgetContact() => contactShape = null;
+
     // Shapes a capsule sweep has found itself touching while moving away from them.
     readonly IDynamicTreeProxy?[] sweepPassed = new IDynamicTreeProxy?[4];
     int sweepPassedCount;
@@ -64,17 +100,11 @@ public sealed partial class PhysicsWorld
                     return true;
                 }
                 // Touching at the start: the sweep gives no normal, so ask for the contact.
-                var shape = (RigidBodyShape)proxy!;
-                var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
-                var body = shape.RigidBody!;
-                JQuaternion orientation = body.Orientation;
-                JVector bodyPosition = body.Position;
-                NarrowPhase.Collision(in capsule, in shape, in upright, in orientation, in position, in bodyPosition,
-                    out _, out var onShape, out var towards, out _);
-                var into = SafeNormalize(towards);
+                var contact = ContactWith((RigidBodyShape)proxy!, radius, halfLength, centre);
+                var into = SafeNormalize(contact.Normal);
                 if (Vector3.Dot(into, direction) > 1e-4f)
                 {
-                    hit = new CapsuleHit(owner, onShape, -into, 0);
+                    hit = new CapsuleHit(owner, contact.OnShape, -into, 0);
                     return true;
                 }
                 if (sweepPassedCount == sweepPassed.Length) return false;
@@ -108,7 +138,9 @@ public sealed partial class PhysicsWorld
     internal bool ResolveCapsuleOverlaps(float radius, float halfLength, ref Vector3 centre, float skin, Collider self)
     {
         if (IsDisposed) return false;
-        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        // Kept a skin away from everything, the capsule seldom overlaps anything: a shape the capsule
+        // grown by a margin does not even reach is passed over without working out the contact.
+        var reachable = SupportPrimitives.CreateCapsule(radius + OverlapMargin, halfLength);
         var identity = JQuaternion.Identity;
         bool moved = false;
         for (int round = 0; round < 4; round++)
@@ -123,10 +155,10 @@ public sealed partial class PhysicsWorld
                 var body = shape.RigidBody;
                 JQuaternion orientation = body.Orientation;
                 JVector bodyPosition = body.Position, position = centre;
-                NarrowPhase.Collision(in capsule, in shape, in identity, in orientation, in position, in bodyPosition,
-                    out _, out _, out var normal, out var penetration);
-                if (!(penetration > 1e-5f)) continue;
-                centre -= SafeNormalize(normal) * (penetration + skin);
+                if (!NarrowPhase.Overlap(in reachable, in shape, in identity, in orientation, in position, in bodyPosition)) continue;
+                var contact = ContactWith(shape, radius, halfLength, centre);
+                if (!(contact.Penetration > 1e-5f)) continue;
+                centre -= SafeNormalize(contact.Normal) * (contact.Penetration + skin);
                 pushed = moved = true;
             }
             candidates.Clear();

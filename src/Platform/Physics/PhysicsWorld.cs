@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void Step(float dt)
     {
         if (IsDisposed || dt <= 0) return;
+        ForgetContact();
         SyncTransforms(dt);
         world.Step(dt, multiThread: false);
         WriteBack();
@@ -298,6 +299,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Move a mover's capsule body to where its object now stands (after a move or a push).</summary>
     internal void PlaceMover(CharacterMover mover)
     {
+        ForgetContact();
         var body = mover.Body;
         if (body == null) return;
         body.TargetPose(out var position, out var rotation);

@@ -28,11 +28,16 @@ public class DisplayCheckTests
         using var screen = new VirtualScreen("-screen 0 320x240x24");
 
         // The software driver offers 4.5 core: ask for more than that to see the refusal it gives a 2.1-only driver.
-        var tooNew = DisplayCheck.WhyNoWindow(screen.Display, (9, 9));
-        var needed = DisplayCheck.WhyNoWindow(screen.Display, DisplayCheck.RequiredGl);
+        var tooNew = DisplayCheck.WhyNoWindow(screen.Display, (9, 9), out var heldAfterRefusal);
+        var needed = DisplayCheck.WhyNoWindow(screen.Display, DisplayCheck.RequiredGl, out var held);
 
         Assert.Equal($"No OpenGL 9.9: the X display \"{screen.Display}\" cannot make an OpenGL 9.9 core context (the graphics driver offers less; update it or Mesa).", tooNew);
+        Assert.Null(heldAfterRefusal);
         Assert.Null(needed);
+        // The passing check's connection is handed over for the window's opening, and closes once however often it is let go.
+        Assert.NotNull(held);
+        held.Dispose();
+        held.Dispose();
     }
 
     [Fact]

@@ -212,6 +212,31 @@ public class CharacterMoverTests : IDisposable
         Assert.Equal(Skin, Feet(mover).Y, 2);
     }
 
+
+    // The least overlap that counts is 1e-5; anything the capsule sinks into by more is left a skin
+    // behind, and a gap of any size, however thin, leaves it where it is. Against the floor below
+    // and against another mover's capsule beside it (two walkers pressed together).
+    [Theory]
+    [InlineData(-0.005f, false)]
+    [InlineData(-0.0002f, false)]
+    [InlineData(0.0005f, false)]
+    [InlineData(0.002f, false)]
+    [InlineData(-0.005f, true)]
+    [InlineData(-0.0002f, true)]
+    [InlineData(0.0005f, true)]
+    [InlineData(0.002f, true)]
+    public void Only_what_the_capsule_sinks_into_pushes_it_out(float gap, bool besideAnotherMover)
+    {
+        var start = besideAnotherMover ? new Vector3(0, Skin, 0) : new Vector3(0, gap, 0);
+        if (besideAnotherMover) scene.Mover(new Vector3(2 * Radius + gap, Skin, 0), "Other", "Untagged");
+        var mover = scene.Mover(start);
+
+        mover.Move(Vector3.Zero);
+
+        var expected = gap >= 0 ? start : besideAnotherMover ? new Vector3(gap - Skin, Skin, 0) : new Vector3(0, Skin, 0);
+        if (gap >= 0) Assert.Equal(start, Feet(mover));
+        else Assert.Equal(expected, Feet(mover), new VectorTolerance(1e-3f));
+    }
     [Fact]
     public void Disabled_it_neither_moves_nor_collides()
     {
