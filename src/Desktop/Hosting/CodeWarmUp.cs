@@ -30,12 +30,19 @@ sealed class CodeWarmUp : IDisposable
     readonly Thread thread;
 
     readonly ShaderVariantTable? variants;
+    readonly Func<bool>? quiet;
+
+    /// <summary>How long the window has been between scene changes before the warm-up's last collection pauses it.</summary>
+    static readonly TimeSpan QuietBeforeCollecting = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan QuietPoll = TimeSpan.FromMilliseconds(100);
 
     /// <param name="variants">Told what each scene draws; null to list nothing.</param>
     /// <param name="startSceneName">The scene the window starts on; null for the content's first.</param>
-    public CodeWarmUp(string? contentRoot, string? startSceneName, ShaderVariantTable? variants = null)
+    /// <param name="quiet">Whether the window is between scene changes (asked from the warm-up's thread); null when it always is.</param>
+    public CodeWarmUp(string? contentRoot, string? startSceneName, ShaderVariantTable? variants = null, Func<bool>? quiet = null)
     {
         this.variants = variants;
+        this.quiet = quiet;
         thread = new Thread(() => Run(contentRoot, startSceneName))
         {
             IsBackground = true,
@@ -63,11 +70,26 @@ sealed class CodeWarmUp : IDisposable
             startScene.TrySetResult();
         }
         // The engine is gone with PlayAll's frame. Its scenes, physics worlds and garbage are
-        // compacted away and the heap's emptied memory is given back to the system now: a background
+        // compacted away and the heap's emptied memory is given back to the system: a background
         // collection frees the objects but keeps the memory they took, which the level played next
-        // then adds to. The one pause (10–25 ms) falls behind the splash or the menu. A warm-up stopped
-        // because the window closes leaves it to the process's end.
-        if (!stop.IsCancellationRequested) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // then adds to. The collection pauses every thread once (10–25 ms), so it waits until the
+        // window has been between scene changes a while (the splash, the menu), not in a fade or a
+        // scene's first frames. A warm-up stopped because the window closes leaves it to the process's end.
+        if (WaitForQuiet()) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>True once the window has been between scene changes for <see cref="QuietBeforeCollecting"/>; false when the warm-up is stopped first.</summary>
+    bool WaitForQuiet()
+    {
+        if (quiet == null) return !stop.IsCancellationRequested;
+        var quietFor = TimeSpan.Zero;
+        while (!stop.IsCancellationRequested)
+        {
+            quietFor = quiet() ? quietFor + QuietPoll : TimeSpan.Zero;
+            if (quietFor >= QuietBeforeCollecting) return true;
+            stop.Token.WaitHandle.WaitOne(QuietPoll);
+        }
+        return false;
     }
 
     void PlayAll(string? contentRoot, string? first)

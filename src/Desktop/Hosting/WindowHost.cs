@@ -84,7 +84,8 @@ public static class WindowHost
             return made;
         });
         var variants = new ShaderVariantTable();
-        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
+        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants,
+            quiet: () => making.IsCompletedSuccessfully && making.Result.Engine is { PendingScene: null, NextScene: null });
         var icon = WindowIcon.MakeAsync();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
