@@ -15,8 +15,9 @@ namespace Undertow.Bench.Frames;
 /// <para>With --bare or --side-by-side the scene is measured against the bare reference loop instead
 /// (<see cref="ReferenceRuns"/>); --compare [frames] [repetitions] [qualities] [scenes…] runs the
 /// side-by-side mode over scenes and quality levels and prints game ÷ bare (<see cref="Comparison"/>).</para>
-/// <para>--scene-loads [rounds] [quality] plays every shipped scene's first and later loads in the
-/// window through the scene changer's fades and prints the longest frame of each change (<see cref="SceneTour"/>).</para>
+/// <para>--scene-loads [rounds] [quality] [scenes…] plays every shipped scene's first and later loads in the
+/// window through the scene changer's fades (or only the scenes named, after the splash and the main
+/// menu) and prints the longest frame of each change (<see cref="SceneTour"/>).</para>
 /// <para>--hello shows the start-up reference's one frame (<see cref="HelloWindow"/>).</para>
 /// </summary>
 public static class Program

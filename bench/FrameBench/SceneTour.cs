@@ -10,7 +10,10 @@ namespace Undertow.Bench.Frames;
 /// The first and later loads of every shipped scene in the window (<c>--scene-loads [rounds]</c>):
 /// the program starts on its first scene (the splash, which moves on to the main menu by itself),
 /// then every other registered scene is asked for through the scene changer's fade, as the game
-/// changes scenes, and then every scene but the splash again, <c>rounds − 1</c> more times. Frames
+/// changes scenes, and then every scene but the splash again, <c>rounds − 1</c> more times. Scenes
+/// named after the quality level are visited instead of every registered one: the player's way
+/// (<c>--scene-loads 1 High "Main Menu" "Level 5"</c>: the splash, the main menu, then straight into that level,
+/// as a new journey may start on any of them). Frames
 /// are paced at 60 per second, as a display's refresh would (the fades' length in real time is what
 /// gives warming its time). For each change it prints the longest frame from the request until the
 /// scene has run a second, the frame that loads it and where the longest one fell.
@@ -39,13 +42,16 @@ sealed class SceneTour : IWindowDriver
         public int Frames, LongestAt = -1, LoadAt = -1;
     }
 
-    public SceneTour(GameSession session, int rounds)
+    /// <param name="visits">The scenes asked for after the first, in order; empty for every registered scene.</param>
+    public SceneTour(GameSession session, int rounds, IReadOnlyList<string> visits)
     {
         engine = session.Engine;
         var content = engine.Content!;
         var first = content.FirstScene;
+        foreach (var s in visits)
+            if (!content.Contains(s)) throw new ContentException($"No scene \"{s}\" to visit.");
         for (int round = 1; round <= rounds; round++)
-            foreach (var s in content.SceneNames)
+            foreach (var s in visits.Count > 0 ? visits : content.SceneNames)
                 if (s != first) requests.Enqueue(s);
         Begin(first);
     }
@@ -111,13 +117,14 @@ sealed class SceneTour : IWindowDriver
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) ? r : 2;
         string? quality = args.Length > 1 ? args[1] : null;
+        var visits = args.Length > 2 ? args[2..] : [];
         SceneTour? tour = null;
         double firstShown = 0;
         var options = new ProgramOptions { Quality = quality, PrefsOnlyInMemory = true };
         int rc = Program.RunWindow(options, new WindowHostOptions
         {
             VSync = false,
-            Driver = session => tour = new SceneTour(session, rounds),
+            Driver = session => tour = new SceneTour(session, rounds, visits),
             FrameTimed = _ =>
             {
                 if (firstShown == 0) firstShown = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -215,19 +215,12 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    string? contentHash;
-
-    /// <summary>
-    /// The content's hash that recordings carry, worked out once (reading every content file): a window
-    /// asks for it on the thread that makes the session, so that starting the recordings does not hold the first frame.
-    /// </summary>
-    public string RecordedContentHash => contentHash ??= Engine.Content != null ? ContentHash.Of(Engine.Content.Root) : "none";
-
     /// <summary>Record this run into <paramref name="path"/> from the next frame on.</summary>
     public Recorder Record(string path, string startScene, string how)
     {
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        var header = Recorder.HeaderFor(Engine, GameVersion.Text, RecordedContentHash, RandomSeed, startScene, how);
+        var contentHash = Engine.Content != null ? ContentHash.Of(Engine.Content.Root) : "none";
+        var header = Recorder.HeaderFor(Engine, GameVersion.Text, contentHash, RandomSeed, startScene, how);
         Recorder recorder;
         try
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
@@ -64,67 +65,92 @@ public static class WindowHost
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
-        // The check loads the OpenGL driver; its connection is held until the window is open, so
-        // that the window's opening finds the driver loaded rather than loading it again.
+        // The first frame comes as soon as it can. What needs neither the window nor a file starts on
+        // other threads beside the display check: the code warm-up's engine (which fills the shader
+        // variants' table) and the icon. Once the check has passed, the session (the engine, the
+        // content, the preferences, the recordings) is made on another thread while the window opens.
+        // Shader variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
+        var variants = new ShaderVariantTable();
+        Task<(GameSession Session, string Scene)>? making = null;
+        var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants,
+            quiet: () => making is { IsCompletedSuccessfully: true } made && made.Result.Session.Engine is { PendingScene: null, NextScene: null }));
+        var icon = WindowIcon.MakeAsync();
+        // The keyboard's tables too, which the window's first input poll would otherwise build (and
+        // compile their code) on the way to the first frame.
+        _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(InputBridge).TypeHandle));
+
+        // The check loads the OpenGL driver; its connection is held until the first frame is shown,
+        // so that the window's opening finds the driver loaded rather than loading it again.
         var why = DisplayCheck.WhyNoWindow(out var checkedDisplay);
+        using var codeWarmUp = startingWarmUp.GetAwaiter().GetResult();
         if (why != null) throw new GraphicsUnavailableException(why);
         using var heldDisplay = checkedDisplay;
-
-        // The first frame comes as soon as it can: the session (the engine, the content, the
-        // preferences, the content's hash for the recordings), the shader variants' table, the icon
-        // and the code warm-up's engine are made on other threads while the window opens. Shader
-        // variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
-        var making = Task.Run(() =>
-        {
-            var made = GameSession.Create(options, window.Replaying);
-            // The start scene's resources are made from here on (an unknown name warms nothing; it is
-            // refused below).
-            made.Engine.WarmScene(options.Scene ?? made.Engine.Content?.FirstScene ?? "");
-            if (window.Replaying == null) _ = made.RecordedContentHash;
-            return made;
-        });
-        var variants = new ShaderVariantTable();
-        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants,
-            quiet: () => making.IsCompletedSuccessfully && making.Result.Engine is { PendingScene: null, NextScene: null });
-        var icon = WindowIcon.MakeAsync();
+        making = Task.Run(() => MakeSession(options, window));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, "Undertow");
-        heldDisplay?.Dispose();
         GameSession? session = null;
         try
         {
-            session = making.GetAwaiter().GetResult();
+            string scene;
+            (session, scene) = making.GetAwaiter().GetResult();
             if (!Raylib.IsWindowReady()) throw new GraphicsUnavailableException("The window could not be opened.");
             if (Rlgl.GetVersion() < GlVersion.OpenGl33)
                 throw new GraphicsUnavailableException($"OpenGL 3.3 is needed, but the display offers {Rlgl.GetVersion()}.");
-            var engine = session.Engine;
-            string scene = session.ResolveStartScene(options.Scene);
-            if (window.Replaying == null)
-                session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
             // The warming the session began (a scene asked for again shares it).
-            var warming = engine.WarmScene(scene);
+            var warming = session.Engine.WarmScene(scene);
             Raylib.SetExitKey(KeyboardKey.Null);
             InputBridge.WindowOpened();
-            Raylib.SetWindowMinSize(320, 180);
-            WindowIcon.Set(icon.GetAwaiter().GetResult());
             session.Graphics = GlStrings.Read();
             session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
-            return session.Guard(() => Loop(options, window, session, scene, warming, variants));
+            return session.Guard(() => Loop(options, window, session, scene, warming, variants, FirstFrameShown));
         }
         finally
         {
             Raylib.CloseWindow();
             if (session != null) session.Dispose();
             // A session still being made when the window failed is closed once it is made.
-            else _ = making.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            else _ = making.ContinueWith(t => t.Result.Session.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+
+        // What waits for the first picture: the check's display connection is let go (closing it takes
+        // the driver's screen on it down, a few milliseconds), and the window gets its least size and its icon.
+        void FirstFrameShown()
+        {
+            heldDisplay?.Dispose();
+            Raylib.SetWindowMinSize(320, 180);
+            WindowIcon.Set(icon.GetAwaiter().GetResult());
         }
     }
 
-    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming, ShaderVariantTable variants)
+    /// <summary>
+    /// On a worker thread while the window opens: the session, its start scene (whose resources are
+    /// made from here on) and, unless a recording is replayed, the recordings the options ask for.
+    /// A session that cannot start is closed here.
+    /// </summary>
+    static (GameSession Session, string Scene) MakeSession(ProgramOptions options, WindowHostOptions window)
+    {
+        var session = GameSession.Create(options, window.Replaying);
+        try
+        {
+            string scene = session.ResolveStartScene(options.Scene);
+            session.Engine.WarmScene(scene);
+            if (window.Replaying == null)
+                session.StartRecordings(options, scene, window.Driver == null ? "window" : "bot", rolling: window.Driver == null);
+            return (session, scene);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming,
+        ShaderVariantTable variants, Action firstFrameShown)
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine, variants);
@@ -153,6 +179,7 @@ public static class WindowHost
                 {
                     LogFirstFrame(session);
                     parts.OpenSound();
+                    firstFrameShown();
                 }
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Undertow.Platform.Audio;
 
 /// <summary>
@@ -80,7 +82,8 @@ internal sealed class Voice
         var data = Data.Samples;
         bool stereo = Clip.Channels == 2;
         bool ended = false;
-        for (int i = 0; i < frames; i++)
+        int i = RenderInside(destination, frames, step, data, length, stereo, ref pos, ref l, ref r, dl, dr);
+        for (; i < frames; i++)
         {
             if (pos >= length)
             {
@@ -96,19 +99,7 @@ internal sealed class Voice
             int i1 = i0 + 1;
             bool past = i1 >= length;
             if (past) i1 = 0; // a loop's next frame is its first; past the end of a one-off it is silence
-            float sl, sr;
-            if (stereo)
-            {
-                float a = data[2 * i0], b = past && !loop ? 0 : data[2 * i1];
-                float c = data[2 * i0 + 1], d = past && !loop ? 0 : data[2 * i1 + 1];
-                sl = a + (b - a) * frac;
-                sr = c + (d - c) * frac;
-            }
-            else
-            {
-                float a = data[i0], b = past && !loop ? 0 : data[i1];
-                sl = sr = a + (b - a) * frac;
-            }
+            var (sl, sr) = Between(data, stereo, i0, i1, !past || loop, frac);
             destination[2 * i] += sl * l;
             destination[2 * i + 1] += sr * r;
             l += dl;
@@ -118,5 +109,45 @@ internal sealed class Voice
         if (!ended && !loop && pos >= length) ended = true;
         Position = loop && length > 0 ? pos % length : pos;
         return ended;
+    }
+
+    // The frames that read only inside the clip (the frame after each one read is in it too): the
+    // same sums as the whole loop in Render, without its checks for the clip's end. Returns how many
+    // frames it added.
+    static int RenderInside(Span<float> destination, int frames, double step, float[] data, int length, bool stereo,
+        ref double pos, ref float l, ref float r, float dl, float dr)
+    {
+        double inside = length - 1;
+        double p = pos;
+        float gl = l, gr = r;
+        int i = 0;
+        for (; i < frames && p < inside; i++)
+        {
+            int i0 = (int)p;
+            float frac = (float)(p - i0);
+            var (sl, sr) = Between(data, stereo, i0, i0 + 1, true, frac);
+            destination[2 * i] += sl * gl;
+            destination[2 * i + 1] += sr * gr;
+            gl += dl;
+            gr += dr;
+            p += step;
+        }
+        (pos, l, r) = (p, gl, gr);
+        return i;
+    }
+
+    // The clip at frac of the way from frame i0 to frame i1 (silence in place of i1 when it has no next), per ear.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static (float Left, float Right) Between(float[] data, bool stereo, int i0, int i1, bool hasNext, float frac)
+    {
+        if (!stereo)
+        {
+            float a = data[i0], b = hasNext ? data[i1] : 0;
+            float s = a + (b - a) * frac;
+            return (s, s);
+        }
+        float l0 = data[2 * i0], l1 = hasNext ? data[2 * i1] : 0;
+        float r0 = data[2 * i0 + 1], r1 = hasNext ? data[2 * i1 + 1] : 0;
+        return (l0 + (l1 - l0) * frac, r0 + (r1 - r0) * frac);
     }
 }

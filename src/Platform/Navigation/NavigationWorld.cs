@@ -41,6 +41,7 @@ public sealed class NavigationWorld : IEngineSystem
         public NavObstacle Piece; // as the grids have it
         public NavObstacle Seen;  // as it was at the last look, and the frame it last changed
         public long SeenFrame;
+        public int TransformVersion; // of the collider's transform at the last look
         public readonly List<int> Handles = new();
         public int Stamp;
     }
@@ -89,7 +90,7 @@ public sealed class NavigationWorld : IEngineSystem
             if (!tracked.TryGetValue(c, out var t))
             {
                 var piece = PieceOf(c);
-                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = engine.Time.FrameCount, Stamp = stamp };
+                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = engine.Time.FrameCount, TransformVersion = c.Transform.Version, Stamp = stamp };
             }
             while (t.Handles.Count < grids.Count - 1) t.Handles.Add(-1);
             t.Handles.Add(handle++);
@@ -115,13 +116,13 @@ public sealed class NavigationWorld : IEngineSystem
         {
             var c = colliders[i];
             if (!Counts(c)) continue;
-            var piece = PieceOf(c);
             if (!tracked.TryGetValue(c, out var t))
             {
-                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = frame };
+                var piece = PieceOf(c);
+                tracked[c] = t = new Tracked { Piece = piece, Seen = piece, SeenFrame = frame, TransformVersion = c.Transform.Version };
                 foreach (var g in grids) t.Handles.Add(g.AddObstacle(piece));
             }
-            else Follow(t, piece, frame, moveDistance);
+            else Follow(t, PieceNow(c, t), frame, moveDistance);
             t.Stamp = stamp;
         }
         foreach (var (c, t) in tracked)
@@ -167,6 +168,17 @@ public sealed class NavigationWorld : IEngineSystem
 
     static bool Counts(Collider c) =>
         c is not CharacterMover && !c.IsTrigger && (c.AttachedRigidbody == null || c.AttachedRigidbody.IsKinematic);
+
+    // A known collider as it stands now. Its top's tilt comes from its world rotation, which changes
+    // only with its transform; the bounds come from its shapes, which physics keeps where the body is.
+    static NavObstacle PieceNow(Collider c, Tracked t)
+    {
+        int version = c.Transform.Version;
+        float top = version == t.TransformVersion ? t.Seen.TopNormalY : TopNormalY(c);
+        t.TransformVersion = version;
+        var (min, max) = c.WorldBounds;
+        return new NavObstacle(min, max, top);
+    }
 
     static NavObstacle PieceOf(Collider c)
     {

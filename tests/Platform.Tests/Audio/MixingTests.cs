@@ -213,6 +213,40 @@ public class MixingTests
         Assert.Equal((clip.Samples[150] + clip.Samples[151]) / 2, Left(mixSlow, 301), 6);
     }
 
+    // Every output frame, inside the clip and across its end: the clip read between its two frames
+    // around the position (the last one's neighbour is the first again for a loop, silence for a
+    // one-off), each ear its own channel.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stereo_clip_read_at_a_fractional_pace_interpolates_each_channel_up_to_and_across_its_end(bool loop)
+    {
+        using var rig = new AudioRig();
+        const int length = 450;
+        const float pitch = 0.75f;
+        var samples = new float[2 * length];
+        for (int i = 0; i < length; i++)
+        {
+            samples[2 * i] = MathF.Sin(i * 0.05f);
+            samples[2 * i + 1] = -0.5f * i / length;
+        }
+        rig.AddSource(new AudioClip("stereo", Rate, 2, samples), s => (s.Pitch, s.Loop) = (pitch, loop)).Play();
+
+        var mix = rig.Record(2);
+
+        int heard = loop ? 2 * FramesPerStep : (int)Math.Ceiling(length / pitch);
+        for (int f = 0; f < heard; f++)
+        {
+            double pos = f * (double)pitch % length;
+            int i0 = (int)pos, i1 = i0 + 1;
+            float frac = (float)(pos - i0);
+            float Next(int channel) => i1 < length ? samples[2 * i1 + channel] : loop ? samples[channel] : 0;
+            Assert.Equal(samples[2 * i0] + (Next(0) - samples[2 * i0]) * frac, Left(mix, f), 5);
+            Assert.Equal(samples[2 * i0 + 1] + (Next(1) - samples[2 * i0 + 1]) * frac, Right(mix, f), 5);
+        }
+        if (!loop) Assert.Equal(0f, Left(mix, heard));
+    }
+
     [Fact]
     public void A_looping_clip_wraps_seamlessly_and_stops_at_its_end_once_loop_is_cleared()
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Undertow.Platform.Content.Sound;
 
 /// <summary>State-variable filter (trapezoidal): low-pass, band-pass and high-pass of one input at once.</summary>
@@ -25,6 +27,7 @@ public struct Filter
         a3 = g * a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // every sample of every filtered voice
     public void Process(float x)
     {
         float v3 = x - ic2;
