@@ -71,7 +71,9 @@ public static class WindowHost
         // content, the preferences, the recordings) is made on another thread while the window opens.
         // Shader variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
         var variants = new ShaderVariantTable();
-        var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants));
+        Task<(GameSession Session, string Scene)>? making = null;
+        var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants,
+            quiet: () => making is { IsCompletedSuccessfully: true } made && made.Result.Session.Engine is { PendingScene: null, NextScene: null }));
         var icon = WindowIcon.MakeAsync();
         // The keyboard's tables too, which the window's first input poll would otherwise build (and
         // compile their code) on the way to the first frame.
@@ -83,7 +85,7 @@ public static class WindowHost
         using var codeWarmUp = startingWarmUp.GetAwaiter().GetResult();
         if (why != null) throw new GraphicsUnavailableException(why);
         using var heldDisplay = checkedDisplay;
-        var making = Task.Run(() => MakeSession(options, window));
+        making = Task.Run(() => MakeSession(options, window));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
