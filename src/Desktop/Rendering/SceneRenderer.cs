@@ -26,6 +26,7 @@ sealed class SceneRenderer : IDisposable
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
     readonly ShaderWarming warming;
+    readonly BackgroundShaderBuilder builder;
     readonly List<Platform.Rendering.Material> nextMaterials = new();
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
@@ -48,7 +49,8 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants);
+        builder = new BackgroundShaderBuilder();
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builder);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
@@ -350,6 +352,7 @@ sealed class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         warming.Dispose();
+        builder.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();
