@@ -1,5 +1,6 @@
 using Undertow.Desktop.Rendering;
 using Undertow.Game;
+using Undertow.Game.Core;
 using Undertow.Platform.Diagnostics;
 using Undertow.Platform.Runtime;
 using Undertow.Platform.Storage;
@@ -15,7 +16,11 @@ namespace Undertow.Desktop.Hosting;
 /// once between them. Nothing of this engine is seen or heard: no device, no log on the console, its
 /// preferences in memory. As it plays each scene it lists the shader variants the scene draws
 /// (<see cref="ShaderVariantTable"/>), which the window compiles ahead of need. Once it has played
-/// every scene it is shut down and its memory is given back.
+/// its scenes it is shut down and its memory is given back to the system.
+/// <para>A window started straight in a scene past the menus (a level or the showroom, --scene) gets
+/// its start scene played only (<see cref="ScenesToPlay"/>): the other scenes would be played while
+/// that scene runs, the warm-up's heap on top of the scene's, for a head start on scenes such a run
+/// may never reach; those compile as they first load.</para>
 /// </summary>
 sealed class CodeWarmUp : IDisposable
 {
@@ -25,12 +30,19 @@ sealed class CodeWarmUp : IDisposable
     readonly Thread thread;
 
     readonly ShaderVariantTable? variants;
+    readonly Func<bool>? quiet;
+
+    /// <summary>How long the window has been between scene changes before the warm-up's last collection pauses it.</summary>
+    static readonly TimeSpan QuietBeforeCollecting = TimeSpan.FromSeconds(1);
+    static readonly TimeSpan QuietPoll = TimeSpan.FromMilliseconds(100);
 
     /// <param name="variants">Told what each scene draws; null to list nothing.</param>
     /// <param name="startSceneName">The scene the window starts on; null for the content's first.</param>
-    public CodeWarmUp(string? contentRoot, string? startSceneName, ShaderVariantTable? variants = null)
+    /// <param name="quiet">Whether the window is between scene changes (asked from the warm-up's thread); null when it always is.</param>
+    public CodeWarmUp(string? contentRoot, string? startSceneName, ShaderVariantTable? variants = null, Func<bool>? quiet = null)
     {
         this.variants = variants;
+        this.quiet = quiet;
         thread = new Thread(() => Run(contentRoot, startSceneName))
         {
             IsBackground = true,
@@ -57,9 +69,27 @@ sealed class CodeWarmUp : IDisposable
         {
             startScene.TrySetResult();
         }
-        // The engine is gone with PlayAll's frame; its scenes, physics worlds and generated data are
-        // given back now, in the background, rather than when the game next needs memory.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The engine is gone with PlayAll's frame. Its scenes, physics worlds and garbage are
+        // compacted away and the heap's emptied memory is given back to the system: a background
+        // collection frees the objects but keeps the memory they took, which the level played next
+        // then adds to. The collection pauses every thread once (10–25 ms), so it waits until the
+        // window has been between scene changes a while (the splash, the menu), not in a fade or a
+        // scene's first frames. A warm-up stopped because the window closes leaves it to the process's end.
+        if (WaitForQuiet()) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>True once the window has been between scene changes for <see cref="QuietBeforeCollecting"/>; false when the warm-up is stopped first.</summary>
+    bool WaitForQuiet()
+    {
+        if (quiet == null) return !stop.IsCancellationRequested;
+        var quietFor = TimeSpan.Zero;
+        while (!stop.IsCancellationRequested)
+        {
+            quietFor = quiet() ? quietFor + QuietPoll : TimeSpan.Zero;
+            if (quietFor >= QuietBeforeCollecting) return true;
+            stop.Token.WaitHandle.WaitOne(QuietPoll);
+        }
+        return false;
     }
 
     void PlayAll(string? contentRoot, string? first)
@@ -74,14 +104,28 @@ sealed class CodeWarmUp : IDisposable
         });
         var content = host.Engine.Content;
         if (content == null) return;
-        first ??= content.FirstScene;
-        if (first != null && content.Contains(first)) Play(host, first);
-        startScene.TrySetResult();
-        foreach (var scene in content.SceneNames)
+        var scenes = ScenesToPlay(content.SceneNames, content.FirstScene, first);
+        for (int i = 0; i < scenes.Count && !stop.IsCancellationRequested; i++)
         {
-            if (stop.IsCancellationRequested) return;
-            if (scene != first) Play(host, scene);
+            Play(host, scenes[i]);
+            startScene.TrySetResult();
         }
+    }
+
+    /// <summary>
+    /// The scenes to play, in order, for a window that starts on <paramref name="start"/> (null: the
+    /// content's first): where a player starts (the first scene) or the main menu, the start scene
+    /// and then every other; past the menus, the start scene only; a scene the content does not have,
+    /// none (the window refuses it).
+    /// </summary>
+    internal static IReadOnlyList<string> ScenesToPlay(IEnumerable<string> scenes, string? firstScene, string? start)
+    {
+        var all = scenes.ToList();
+        start ??= firstScene;
+        if (start == null) return all;
+        if (!all.Contains(start)) return [];
+        if (start != firstScene && start != SceneNames.MainMenu) return [start];
+        return [start, .. all.Where(s => s != start)];
     }
 
     void Play(HeadlessHost host, string scene)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Undertow.Desktop.Audio;
 using Undertow.Desktop.Input;
@@ -64,27 +65,35 @@ public static class WindowHost
     public static int Run(ProgramOptions options, WindowHostOptions? window = null)
     {
         window ??= new WindowHostOptions();
-        // The check loads the OpenGL driver; its connection is held until the window is open, so
-        // that the window's opening finds the driver loaded rather than loading it again.
+        // The first frame comes as soon as it can. What needs neither the window nor a file starts on
+        // other threads beside the display check: the code warm-up's engine (which fills the shader
+        // variants' table) and the icon. Once the check has passed, the session (the engine, the
+        // content, the preferences, the recordings) is made on another thread while the window opens.
+        // Shader variants compile in the frames behind the splash and the fades (ShaderWarming), not before.
+        var variants = new ShaderVariantTable();
+        Task<(GameSession Session, string Scene)>? making = null;
+        var startingWarmUp = Task.Run(() => new CodeWarmUp(options.ContentRoot, options.Scene, variants,
+            quiet: () => making is { IsCompletedSuccessfully: true } made && made.Result.Session.Engine is { PendingScene: null, NextScene: null }));
+        var icon = WindowIcon.MakeAsync();
+        // The keyboard's tables too, which the window's first input poll would otherwise build (and
+        // compile their code) on the way to the first frame.
+        _ = Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(InputBridge).TypeHandle));
+
+        // The check loads the OpenGL driver; its connection is held until the first frame is shown,
+        // so that the window's opening finds the driver loaded rather than loading it again.
         var why = DisplayCheck.WhyNoWindow(out var checkedDisplay);
+        using var codeWarmUp = startingWarmUp.GetAwaiter().GetResult();
         if (why != null) throw new GraphicsUnavailableException(why);
         using var heldDisplay = checkedDisplay;
+        making = Task.Run(() => MakeSession(options, window));
 
-        // The first frame comes as soon as it can: the session (the engine, the content, the
-        // preferences, the recordings), the shader variants' table, the icon and the code warm-up's
-        // engine are made on other threads while the window opens. Shader variants compile in the
-        // frames behind the splash and the fades (ShaderWarming), not before.
-        var making = Task.Run(() => MakeSession(options, window));
-        var variants = new ShaderVariantTable();
-        using var codeWarmUp = new CodeWarmUp(options.ContentRoot, options.Scene, variants);
-        var icon = WindowIcon.MakeAsync();
-
+        // Before the renderer allocates its first frame.
+        NativeHeap.KeepFreed();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(window.Width, window.Height, "Undertow");
-        heldDisplay?.Dispose();
         GameSession? session = null;
         try
         {
@@ -99,7 +108,7 @@ public static class WindowHost
             InputBridge.WindowOpened();
             session.Graphics = GlStrings.Read();
             session.Log.Info($"OpenGL renderer: {session.Graphics.Renderer}; version: {session.Graphics.Version}");
-            return session.Guard(() => Loop(options, window, session, scene, warming, variants, icon));
+            return session.Guard(() => Loop(options, window, session, scene, warming, variants, FirstFrameShown));
         }
         finally
         {
@@ -107,6 +116,15 @@ public static class WindowHost
             if (session != null) session.Dispose();
             // A session still being made when the window failed is closed once it is made.
             else _ = making.ContinueWith(t => t.Result.Session.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        }
+
+        // What waits for the first picture: the check's display connection is let go (closing it takes
+        // the driver's screen on it down, a few milliseconds), and the window gets its least size and its icon.
+        void FirstFrameShown()
+        {
+            heldDisplay?.Dispose();
+            Raylib.SetWindowMinSize(320, 180);
+            WindowIcon.Set(icon.GetAwaiter().GetResult());
         }
     }
 
@@ -134,7 +152,7 @@ public static class WindowHost
     }
 
     static int Loop(ProgramOptions options, WindowHostOptions window, GameSession session, string scene, Task warming,
-        ShaderVariantTable variants, Task<byte[][]> icon)
+        ShaderVariantTable variants, Action firstFrameShown)
     {
         var engine = session.Engine;
         using var renderer = new SceneRenderer(engine, variants);
@@ -163,9 +181,7 @@ public static class WindowHost
                 {
                     LogFirstFrame(session);
                     parts.OpenSound();
-                    // The window's dressing waits for the first picture too.
-                    Raylib.SetWindowMinSize(320, 180);
-                    WindowIcon.Set(icon.GetAwaiter().GetResult());
+                    firstFrameShown();
                 }
                 window.FrameTimed?.Invoke(clock.Elapsed.TotalSeconds);
                 clock.Restart();

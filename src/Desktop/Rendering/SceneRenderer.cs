@@ -85,8 +85,9 @@ sealed class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         if (reflections) DrawTargetCameras(world, background, main, sw, sh, Redraw.AfterView);
 
-        // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
-        // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
+        // The window is drawn without depth tests, and every pixel of it is drawn each frame (the post
+        // pass, or the clear below), so that a frame with no 3D picture (a menu, the continue screen)
+        // does not keep what earlier frames left there.
         Rlgl.DisableDepthTest();
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
         // Nothing but the background: the window clears to its graded colour, and no pass runs over
@@ -96,7 +97,7 @@ sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
             return;
         }
-        Raylib.ClearBackground(background);
+        // No clear first: the pass covers the whole window, opaque and without blending.
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 

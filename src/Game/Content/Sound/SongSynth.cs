@@ -30,8 +30,7 @@ internal sealed class SongSynth : ISampleGenerator
     readonly int frames, fadeInFrames, fadeOutFrames, chordFrames, padAttackFrames, padReleaseFrames;
     int frame;
 
-    readonly Rotor[] droneLeft = new Rotor[DroneRatios.Length];
-    readonly Rotor[] droneRight = new Rotor[DroneRatios.Length];
+    Rotors droneLeft, droneRight; // a lane per ratio
     readonly float[] droneSwell = new float[DroneRatios.Length];
     Filter droneFilterLeft, droneFilterRight;
 
@@ -68,13 +67,17 @@ internal sealed class SongSynth : ISampleGenerator
         frame = nextChord = nextNote = 0;
         breathGain = 0;
         Array.Clear(droneSwell);
+        Span<double> hzLeft = stackalloc double[DroneRatios.Length], hzRight = stackalloc double[DroneRatios.Length];
+        Span<double> phaseLeft = stackalloc double[DroneRatios.Length], phaseRight = stackalloc double[DroneRatios.Length];
         for (int v = 0; v < DroneRatios.Length; v++)
         {
             double hz = song.RootHz * DroneRatios[v];
             // One oscillator per ear, a few cents apart, so the drone beats slowly and spreads wide.
-            droneLeft[v] = new Rotor(hz * 0.9985, Rate, 0.13 * v);
-            droneRight[v] = new Rotor(hz * 1.0015, Rate, 0.41 * v + 0.2);
+            (hzLeft[v], phaseLeft[v]) = (hz * 0.9985, 0.13 * v);
+            (hzRight[v], phaseRight[v]) = (hz * 1.0015, 0.41 * v + 0.2);
         }
+        droneLeft = new Rotors(Rate, hzLeft, phaseLeft);
+        droneRight = new Rotors(Rate, hzRight, phaseRight);
         droneFilterLeft = Filter.Create(song.Brightness, 0.8f, Rate);
         droneFilterRight = Filter.Create(song.Brightness, 0.8f, Rate);
         padFilterLeft = Filter.Create(song.Brightness * 2.5f, 0.7f, Rate);
@@ -118,23 +121,28 @@ internal sealed class SongSynth : ISampleGenerator
             if (nextNote < notes.Length && frame == notes[nextNote].StartFrame) StartNote();
 
             float droneL = 0, droneR = 0;
+            var buzzLeft = droneLeft.Buzz3;
+            var buzzRight = droneRight.Buzz3;
             for (int v = 0; v < DroneRatios.Length; v++)
             {
-                droneL += droneLeft[v].Buzz3 * droneSwell[v];
-                droneR += droneRight[v].Buzz3 * droneSwell[v];
-                droneLeft[v].Step();
-                droneRight[v].Step();
+                droneL += buzzLeft[v] * droneSwell[v];
+                droneR += buzzRight[v] * droneSwell[v];
             }
+            droneLeft.Step();
+            droneRight.Step();
             droneL = droneFilterLeft.LowPass(droneL);
             droneR = droneFilterRight.LowPass(droneR);
 
             float padL = 0, padR = 0;
-            foreach (var pad in pads) pad.Add(frame, chordFrames, padAttackFrames, padReleaseFrames, ref padL, ref padR);
+            foreach (var pad in pads)
+                if (pad.Sounding) pad.Add(frame, chordFrames, padAttackFrames, padReleaseFrames, ref padL, ref padR);
             padL = padFilterLeft.LowPass(padL);
             padR = padFilterRight.LowPass(padR);
 
             float bellL = 0, bellR = 0, bellSend = 0;
-            foreach (var bell in bells) bell.Add(ref bellL, ref bellR, ref bellSend);
+            // Most bells are silent most of the time: they are passed over without a call.
+            foreach (var bell in bells)
+                if (bell.Active) bell.Add(ref bellL, ref bellR, ref bellSend);
 
             float breathL = breathLeft.BandPass(breathNoise.Next()) * breathGain;
             float breathR = breathRight.BandPass(breathNoise.Next()) * breathGain;
@@ -198,21 +206,25 @@ internal sealed class SongSynth : ISampleGenerator
     /// <summary>One pad chord: three tones, two detuned oscillators each, swelling in and fading out.</summary>
     sealed class PadChord
     {
-        readonly Rotor[] left = new Rotor[3];
-        readonly Rotor[] right = new Rotor[3];
+        const int MaxTones = 3;
+        Rotors left, right; // a lane per tone
         int tones;
         int startFrame = -1;
 
         public void Begin(int frame, double rootHz, int[] semitones)
         {
             startFrame = frame;
-            tones = Math.Min(semitones.Length, left.Length);
+            tones = Math.Min(semitones.Length, MaxTones);
+            Span<double> hzLeft = stackalloc double[tones], hzRight = stackalloc double[tones];
+            Span<double> phaseLeft = stackalloc double[tones], phaseRight = stackalloc double[tones];
             for (int k = 0; k < tones; k++)
             {
                 double hz = rootHz * Math.Pow(2, semitones[k] / 12.0);
-                left[k] = new Rotor(hz * 0.998, Rate, 0.1 * k);
-                right[k] = new Rotor(hz * 1.002, Rate, 0.37 + 0.1 * k);
+                (hzLeft[k], phaseLeft[k]) = (hz * 0.998, 0.1 * k);
+                (hzRight[k], phaseRight[k]) = (hz * 1.002, 0.37 + 0.1 * k);
             }
+            left = new Rotors(Rate, hzLeft, phaseLeft);
+            right = new Rotors(Rate, hzRight, phaseRight);
         }
 
         public void Add(int frame, int holdFrames, int attackFrames, int releaseFrames, ref float l, ref float r)
@@ -229,14 +241,18 @@ internal sealed class SongSynth : ISampleGenerator
                 return;
             }
             env *= 0.12f;
+            var buzzLeft = left.Buzz2;
+            var buzzRight = right.Buzz2;
             for (int k = 0; k < tones; k++)
             {
-                l += left[k].Buzz2 * env;
-                r += right[k].Buzz2 * env;
-                left[k].Step();
-                right[k].Step();
+                l += buzzLeft[k] * env;
+                r += buzzRight[k] * env;
             }
+            left.Step();
+            right.Step();
         }
+
+        public bool Sounding => startFrame >= 0;
 
         public void Stop() => startFrame = -1;
 
@@ -247,7 +263,7 @@ internal sealed class SongSynth : ISampleGenerator
     sealed class Bell
     {
         const int AttackFrames = Rate / 100;
-        readonly Rotor[] partials = new Rotor[NoteRatios.Length];
+        Rotors partials; // a lane per partial
         readonly float[] levels = new float[NoteRatios.Length];
         float gainLeft, gainRight, send;
         int age;
@@ -259,11 +275,13 @@ internal sealed class SongSynth : ISampleGenerator
 
         public void Begin(double hz, float left, float right, float sendLevel)
         {
-            for (int k = 0; k < partials.Length; k++)
+            Span<double> hzs = stackalloc double[NoteRatios.Length];
+            for (int k = 0; k < NoteRatios.Length; k++)
             {
-                partials[k] = new Rotor(hz * NoteRatios[k], Rate, 0);
+                hzs[k] = hz * NoteRatios[k];
                 levels[k] = NoteAmps[k];
             }
+            partials = new Rotors(Rate, hzs, stackalloc double[NoteRatios.Length]); // every partial from phase 0
             gainLeft = left;
             gainRight = right;
             send = sendLevel;
@@ -275,12 +293,13 @@ internal sealed class SongSynth : ISampleGenerator
         {
             if (!Active) return;
             float s = 0;
-            for (int k = 0; k < partials.Length; k++)
+            var sines = partials.Sine;
+            for (int k = 0; k < NoteRatios.Length; k++)
             {
-                s += partials[k].Sine * levels[k];
-                partials[k].Step();
+                s += sines[k] * levels[k];
                 levels[k] *= NoteFalls[k];
             }
+            partials.Step();
             if (age < AttackFrames) s *= (float)age / AttackFrames;
             age++;
             l += s * gainLeft;

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Undertow.Platform.Content.Sound;
 
@@ -53,47 +53,61 @@ public struct Oscillator
 }
 
 /// <summary>
-/// A sine of fixed frequency by rotating a unit vector one step per sample: far cheaper than a
-/// look-up per sample, with the cosine and the first harmonics for a few multiplications more.
+/// Up to four sines of fixed frequencies, each by rotating a unit vector one step per sample: far
+/// cheaper than a look-up per sample, with the cosine and the first harmonics for a few
+/// multiplications more. The four are worked out side by side in one vector (as two 128-bit halves
+/// where the processor has no 256-bit ones); each lane does what a rotor of its own would, to the
+/// bit. Lanes left unused stay silent.
 /// </summary>
-public struct Rotor
+public struct Rotors
 {
     const int RenormaliseEvery = 4096;
-    readonly double stepCos, stepSin;
-    double cos, sin;
+    readonly Vector256<double> stepCos, stepSin;
+    Vector256<double> cos, sin;
     int count;
 
-    public Rotor(double hz, int rate, double startPhase)
+    /// <param name="hz">The frequencies, one a lane, at most four.</param>
+    /// <param name="startPhases">Where each starts, in cycles.</param>
+    public Rotors(int rate, ReadOnlySpan<double> hz, ReadOnlySpan<double> startPhases)
     {
-        double step = 2 * Math.PI * hz / rate;
-        stepCos = Math.Cos(step);
-        stepSin = Math.Sin(step);
-        cos = Math.Cos(2 * Math.PI * startPhase);
-        sin = Math.Sin(2 * Math.PI * startPhase);
+        Span<double> stepC = [1, 1, 1, 1], stepS = [0, 0, 0, 0], c = [1, 1, 1, 1], s = [0, 0, 0, 0];
+        for (int i = 0; i < hz.Length; i++)
+        {
+            double step = 2 * Math.PI * hz[i] / rate;
+            stepC[i] = Math.Cos(step);
+            stepS[i] = Math.Sin(step);
+            c[i] = Math.Cos(2 * Math.PI * startPhases[i]);
+            s[i] = Math.Sin(2 * Math.PI * startPhases[i]);
+        }
+        (stepCos, stepSin) = (Vector256.Create<double>(stepC), Vector256.Create<double>(stepS));
+        (cos, sin) = (Vector256.Create<double>(c), Vector256.Create<double>(s));
         count = 0;
     }
 
-    public readonly float Sine => (float)sin;
+    public readonly Vector128<float> Sine => ToSingle(sin);
 
     /// <summary>A soft saw-like tone of the first three harmonics (1, 1/2, 1/3).</summary>
-    public readonly float Buzz3 => (float)((sin + cos * sin + sin * (3 - 4 * sin * sin) * (1.0 / 3)) * 0.6);
+    public readonly Vector128<float> Buzz3 =>
+        ToSingle((sin + cos * sin + sin * (Vector256.Create(3.0) - Vector256.Create(4.0) * sin * sin) * Vector256.Create(1.0 / 3)) * Vector256.Create(0.6));
 
     /// <summary>The fundamental and half its octave.</summary>
-    public readonly float Buzz2 => (float)((sin + cos * sin) * 0.6);
+    public readonly Vector128<float> Buzz2 => ToSingle((sin + cos * sin) * Vector256.Create(0.6));
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] // dozens of rotors step every sample of the music
     public void Step()
     {
-        double c = cos * stepCos - sin * stepSin;
+        var c = cos * stepCos - sin * stepSin;
         sin = sin * stepCos + cos * stepSin;
         cos = c;
         // Rounding slowly changes the vector's length; pull it back to 1 now and then.
         if (++count == RenormaliseEvery)
         {
             count = 0;
-            double k = 1 / Math.Sqrt(cos * cos + sin * sin);
+            var k = Vector256.Create(1.0) / Vector256.Sqrt(cos * cos + sin * sin);
             cos *= k;
             sin *= k;
         }
     }
+
+    // Each lane rounded to single precision, as a cast does.
+    static Vector128<float> ToSingle(Vector256<double> v) => Vector256.Narrow(v, v).GetLower();
 }
