@@ -72,6 +72,7 @@ sealed unsafe class ShaderWarming : IDisposable
     {
         // Made as the renderer makes its own: a colour texture with a depth buffer.
         target = Raylib.LoadRenderTexture(8, 8);
+        Sample(default);
         triangle = gpu.Mesh(BuiltInMeshes.Quad()).Mesh;
         material = Raylib.LoadMaterialDefault();
         ready = true;
@@ -104,13 +105,14 @@ sealed unsafe class ShaderWarming : IDisposable
     /// </summary>
     public void Run(double budgetMs)
     {
-        // The first frame only shows; the warming's own target is made when the first variant is due,
-        // its textures when a variant is drawn (the first mipmaps cost the software renderer a shader
-        // of its own, 60–110 ms, which the builder's own textures leave in its cache).
-        if (stoppedInFrames || ++runs < 2) return;
+        // The first frame only shows; the warming's own target and first texture are made in the
+        // second: the first mipmaps cost the software renderer a blit shader of its own (40–110 ms,
+        // which a second context does not save), better paid there, behind the splash, than in the
+        // frame of a menu or a load.
+        if (++runs == 2) Prepare();
+        if (!ready || stoppedInFrames) return;
         TakeNew();
         if (due.Count == 0) return;
-        if (!ready) Prepare();
         clock.Restart();
         bool drawing = false;
         bool offThread = builder is { Available: true };
