@@ -4,11 +4,13 @@ using Undertow.Desktop.Hosting;
 namespace Undertow.Bench.Frames;
 
 /// <summary>
-/// The runs against the reference: [frames] [quality name] [scene] --bare draws the scene with
-/// <see cref="BareLoop"/> only, the reference a game frame is judged against; --side-by-side follows
-/// every game frame with one of the reference, each timed apart (wall time, the process's CPU time,
-/// the frame thread's allocations), so both meet the same load on a shared machine. --without=a,b,…
-/// switches parts of the game's look off in the scene (<see cref="LookSwitches"/>).
+/// The runs against the references: [frames] [quality name] [scene] --bare draws the scene with
+/// <see cref="BareLoop"/> only (--look: the loop with the look), the references a game frame is
+/// judged against; --side-by-side follows every game frame with one frame of each, each timed apart
+/// (wall time, the process's CPU time, the frame thread's allocations), so all meet the same load on a
+/// shared machine (in the game's process, so with its heap setting, <see cref="NativeHeap"/>; alone, with
+/// the C library's default). --without=a,b,… switches parts of the game's look off in the scene (<see cref="LookSwitches"/>);
+/// --shots=PREFIX saves the last frame of each.
 /// </summary>
 static class ReferenceRuns
 {

@@ -87,6 +87,8 @@ public static class WindowHost
         using var heldDisplay = checkedDisplay;
         making = Task.Run(() => MakeSession(options, window));
 
+        // Before the renderer allocates its first frame.
+        NativeHeap.KeepFreed();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (window.VSync) flags |= ConfigFlags.VSyncHint;

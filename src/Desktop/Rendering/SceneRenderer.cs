@@ -26,6 +26,7 @@ sealed class SceneRenderer : IDisposable
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
     readonly ShaderWarming warming;
+    readonly BackgroundShaderBuilder builder;
     readonly List<Platform.Rendering.Material> nextMaterials = new();
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
@@ -48,7 +49,8 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants);
+        builder = new BackgroundShaderBuilder();
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builder);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
@@ -83,8 +85,9 @@ sealed class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
         if (reflections) DrawTargetCameras(world, background, main, sw, sh, Redraw.AfterView);
 
-        // The window itself is cleared (colour and depth) and drawn without depth tests: a frame with
-        // no 3D picture (a menu, the continue screen) must not keep what earlier frames left there.
+        // The window is drawn without depth tests, and every pixel of it is drawn each frame (the post
+        // pass, or the clear below), so that a frame with no 3D picture (a menu, the continue screen)
+        // does not keep what earlier frames left there.
         Rlgl.DisableDepthTest();
         var settings = quality.PostProcessing ? world.PostProcess : PostProcessSettings.Neutral;
         // Nothing but the background: the window clears to its graded colour, and no pass runs over
@@ -94,7 +97,7 @@ sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(PostProcessPass.Graded(env.BackgroundColor, settings));
             return;
         }
-        Raylib.ClearBackground(background);
+        // No clear first: the pass covers the whole window, opaque and without blending.
         post.Draw(sceneTarget.Texture, sw, sh, width, height, settings, engine.Time.FrameCount);
     }
 
@@ -350,6 +353,7 @@ sealed class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         warming.Dispose();
+        builder.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();
