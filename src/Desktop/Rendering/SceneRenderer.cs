@@ -26,7 +26,10 @@ sealed class SceneRenderer : IDisposable
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
     readonly ShaderWarming warming;
-    readonly BackgroundShaderBuilder builder;
+    readonly BackgroundShaderBuilder[] builders;
+
+    /// <summary>Threads that build shader variants ahead of need (each with an OpenGL context of its own).</summary>
+    const int BuilderThreads = 2;
     readonly List<Platform.Rendering.Material> nextMaterials = new();
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
@@ -49,8 +52,8 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        builder = new BackgroundShaderBuilder();
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builder);
+        builders = Enumerable.Range(0, BuilderThreads).Select(_ => new BackgroundShaderBuilder()).ToArray();
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builders);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
@@ -353,7 +356,7 @@ sealed class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         warming.Dispose();
-        builder.Dispose();
+        foreach (var b in builders) b.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();

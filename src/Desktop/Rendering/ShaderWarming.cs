@@ -16,8 +16,8 @@ namespace Undertow.Desktop.Rendering;
 /// <para>A software renderer (llvmpipe) builds a shader's machine code at its first draw, for the
 /// draw's state (blending, depth writes, the formats and sampling of its textures), not when it links:
 /// 30–400 ms a variant, more than a frame can hold. So each variant's program is made here (linking is
-/// cheap) and handed, by its GL name, to the <see cref="BackgroundShaderBuilder"/>, which draws it on a
-/// thread of its own and leaves its code in the driver's cache; once built, it is drawn here once, into
+/// cheap) and handed, by its GL name, to one of the <see cref="BackgroundShaderBuilder"/>s, which draws
+/// it on a thread of its own and leaves its code in the driver's cache; once built, it is drawn here once, into
 /// a small off-screen target made like the renderer's with textures of the shapes it samples, which
 /// now takes about a millisecond and leaves nothing for its first real draw to build. Where the
 /// builder has no context, or could not build a variant, the variant is compiled here by that draw,
@@ -30,7 +30,8 @@ sealed unsafe class ShaderWarming : IDisposable
     readonly RenderWorld world;
     readonly ShaderVariantTable table;
     readonly GpuResources gpu;
-    readonly BackgroundShaderBuilder? builder;
+    readonly IReadOnlyList<BackgroundShaderBuilder> builders;
+    int handedOver;
     readonly List<ShaderVariant> due = new();
     readonly HashSet<ShaderVariant> done = new();
     readonly List<ShaderVariant> taken = new();
@@ -58,20 +59,22 @@ sealed unsafe class ShaderWarming : IDisposable
     int plannedFor = -1;
     int runs;
 
-    /// <param name="builder">Builds the variants off the frame thread first, where it can; null to compile them in frames only.</param>
-    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table, BackgroundShaderBuilder? builder = null)
+    /// <param name="builders">Build the variants off the frame thread first, where they can, each on a thread of its own (the
+    /// variants are handed to them in turn); none to compile them in frames only.</param>
+    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table, IReadOnlyList<BackgroundShaderBuilder> builders)
     {
         this.shaders = shaders;
         this.world = world;
         this.table = table;
         this.gpu = gpu;
-        this.builder = builder;
+        this.builders = builders;
     }
 
     void Prepare()
     {
         // Made as the renderer makes its own: a colour texture with a depth buffer.
         target = Raylib.LoadRenderTexture(8, 8);
+        Sample(default);
         triangle = gpu.Mesh(BuiltInMeshes.Quad()).Mesh;
         material = Raylib.LoadMaterialDefault();
         ready = true;
@@ -104,22 +107,23 @@ sealed unsafe class ShaderWarming : IDisposable
     /// </summary>
     public void Run(double budgetMs)
     {
-        // The first frame only shows; the warming's own target is made when the first variant is due,
-        // its textures when a variant is drawn (the first mipmaps cost the software renderer a shader
-        // of its own, 60–110 ms, which the builder's own textures leave in its cache).
-        if (stoppedInFrames || ++runs < 2) return;
+        // The first frame only shows; the warming's own target and first texture are made in the
+        // second: the first mipmaps cost the software renderer a blit shader of its own (40–110 ms,
+        // which a second context does not save), better paid there, behind the splash, than in the
+        // frame of a menu or a load.
+        if (++runs == 2) Prepare();
+        if (!ready || stoppedInFrames) return;
         TakeNew();
         if (due.Count == 0) return;
-        if (!ready) Prepare();
         clock.Restart();
         bool drawing = false;
-        bool offThread = builder is { Available: true };
+        bool offThread = builders.Count > 0 && builders.All(b => b.Available);
         for (int i = 0; i < due.Count && clock.Elapsed.TotalMilliseconds < budgetMs;)
         {
             var variant = due[i];
             var shader = shaders.Get(variant.Features, variant.Lights);
-            var progress = offThread ? builder!.StateOf(variant) : BackgroundShaderBuilder.Progress.Failed;
-            if (progress == BackgroundShaderBuilder.Progress.Unknown) builder!.Build(variant, shader.Shader.Id);
+            var progress = offThread ? StateOf(variant) : BackgroundShaderBuilder.Progress.Failed;
+            if (progress == BackgroundShaderBuilder.Progress.Unknown) builders[handedOver++ % builders.Count].Build(variant, shader.Shader.Id);
             if (progress is BackgroundShaderBuilder.Progress.Unknown or BackgroundShaderBuilder.Progress.Queued)
             {
                 i++;
@@ -140,6 +144,14 @@ sealed unsafe class ShaderWarming : IDisposable
             if (took > StopInFramesMs) stoppedInFrames = true;
         }
         if (drawing) EndDrawing();
+    }
+
+    // Where the builder it was handed to has got with the variant.
+    BackgroundShaderBuilder.Progress StateOf(in ShaderVariant variant)
+    {
+        foreach (var b in builders)
+            if (b.StateOf(variant) is var p && p != BackgroundShaderBuilder.Progress.Unknown) return p;
+        return BackgroundShaderBuilder.Progress.Unknown;
     }
 
     void BeginDrawing()
