@@ -26,6 +26,10 @@ sealed class SceneRenderer : IDisposable
     readonly ParticlePainter particles;
     readonly PostProcessPass post = new();
     readonly ShaderWarming warming;
+    readonly BackgroundShaderBuilder[] builders;
+
+    /// <summary>Threads that build shader variants ahead of need (each with an OpenGL context of its own).</summary>
+    const int BuilderThreads = 2;
     readonly List<Platform.Rendering.Material> nextMaterials = new();
     readonly List<Platform.Rendering.Mesh> nextMeshes = new();
     readonly DrawQueue opaque = new(farToNear: false);
@@ -48,7 +52,22 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants);
+        int windowConfig = OffscreenGl.CurrentConfigId();
+        builders = Enumerable.Range(0, BuilderThreads).Select(_ => new BackgroundShaderBuilder(configId: windowConfig)).ToArray();
+        // The post pass and the drawing library's own shader in the states they are drawn in: the post
+        // pass into the window; widgets' images into the window; world-space widgets and particles
+        // (additive or blended) into the 3D picture, testing depth without writing it.
+        foreach (var (fragment, program) in post.Programs)
+            builders[0].BuildBatchPass(fragment, program, new BatchPass(true, BatchTexture.Plain, BatchBlend.None, false, true));
+        uint library = (uint)Rlgl.GetShaderIdDefault();
+        foreach (var pass in (BatchPass[])[
+            new(true, BatchTexture.Mipmapped, BatchBlend.Alpha, false, true),
+            new(true, BatchTexture.Plain, BatchBlend.Alpha, false, true),
+            new(false, BatchTexture.FontAtlas, BatchBlend.Alpha, true, false),
+            new(false, BatchTexture.Mipmapped, BatchBlend.Additive, true, false),
+            new(false, BatchTexture.Mipmapped, BatchBlend.Alpha, true, false)])
+            builders[1].BuildBatchPass(ShaderSources.DrawingLibraryFragment, library, pass);
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builders);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>
@@ -351,6 +370,7 @@ sealed class SceneRenderer : IDisposable
     {
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         warming.Dispose();
+        foreach (var b in builders) b.Dispose();
         gpu.Dispose();
         post.Dispose();
         shaders.Dispose();

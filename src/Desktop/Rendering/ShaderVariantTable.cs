@@ -3,8 +3,31 @@ using Undertow.Platform.Rendering;
 
 namespace Undertow.Desktop.Rendering;
 
-/// <summary>One variant of the lit shader as the renderer draws it: its features, its light slots, and whether it writes depth (opaque) or not (see-through).</summary>
-readonly record struct ShaderVariant(LitFeatures Features, int Lights, bool DepthWrite);
+/// <summary>
+/// One variant of the lit shader as the renderer draws it: its features, its light slots, whether it
+/// writes depth (opaque) or not (see-through), and the shapes of the textures it samples (a software
+/// renderer builds code for each combination: see <see cref="TextureShape"/>).
+/// </summary>
+readonly record struct ShaderVariant(LitFeatures Features, int Lights, bool DepthWrite,
+    TextureShape Surface = default, TextureShape Relief = default, TextureShape Mirror = default);
+
+/// <summary>
+/// The size of a texture that a shader variant samples and whether it has mipmaps: llvmpipe builds a
+/// shader's code for the sizes of its textures too, so warming one with another size compiles anew at
+/// the real draw. The default (no size) is a small mipmapped texture.
+/// </summary>
+readonly record struct TextureShape(int Width, int Height, bool Mipmaps)
+{
+    /// <summary>The shape of a texture as the renderer uploads it: with mipmaps (a material's texture).</summary>
+    public static TextureShape Of(Texture texture) => new(texture.Width, texture.Height, true);
+
+    /// <summary>The one-colour fallback drawn where a material has no texture of its kind (uploaded without mipmaps).</summary>
+    public static TextureShape Fallback(string name)
+    {
+        var t = BuiltInTextures.Find(name)!;
+        return new TextureShape(t.Width, t.Height, false);
+    }
+}
 
 /// <summary>
 /// The lit shader's variants that the game's scenes draw, at each quality level: the table the
@@ -79,12 +102,29 @@ sealed class ShaderVariantTable
             if (target != null && ReferenceEquals(material.Reflection, target)) continue;
             int n = lights.SelectFor(new LitBox(r.Transform.LocalToWorld, (mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f), most);
             bool reflects = material.Reflection != null && quality.RenderTargets && IsDrawn(world, material.Reflection);
-            bool relief = material.GetTexture(Material.BumpMap) != null || material.GetTexture(Material.OcclusionMap) != null;
+            var bump = material.GetTexture(Material.BumpMap);
+            bool relief = bump != null || material.GetTexture(Material.OcclusionMap) != null;
             var features = LitFeatures.Of(material.WorldUvSize > 0, relief, material.Smoothness, targetPass, quality, fog, reflects, lights.ObjectSpots > 1);
-            var variant = new ShaderVariant(features, LitShaders.SlotFor(n), !material.IsTransparent);
+            var (surface, reliefShape, mirror) = Shapes(material, features, bump, quality);
+            var variant = new ShaderVariant(features, LitShaders.SlotFor(n), !material.IsTransparent, surface, reliefShape, mirror);
             uses[variant] = uses.GetValueOrDefault(variant) + 1;
         }
     }
+
+    // What the renderer binds for the samplers the variant reads (GpuResources.Material and Target):
+    // the base map or the white fallback; the relief map, the size of the normal map it is made from;
+    // the reflection's render target at the quality level's scale, without mipmaps.
+    static (TextureShape Surface, TextureShape Relief, TextureShape Mirror) Shapes(Material material, LitFeatures features, Texture? bump, QualitySettings quality)
+    {
+        var baseMap = material.GetTexture(Material.BaseMap);
+        var surface = baseMap is RenderTexture target ? Scaled(target, quality) : baseMap != null ? TextureShape.Of(baseMap) : TextureShape.Fallback("Textures/White");
+        var relief = features.NormalMap ? TextureShape.Of(bump ?? BuiltInTextures.Find("Textures/Flat Normal")!) : default;
+        var mirror = features.Reflection ? Scaled(material.Reflection!, quality) : default;
+        return (surface, relief, mirror);
+    }
+
+    static TextureShape Scaled(RenderTexture target, QualitySettings quality) =>
+        new(Math.Max(1, (int)(target.Width * quality.RenderTargetScale)), Math.Max(1, (int)(target.Height * quality.RenderTargetScale)), false);
 
     static bool IsDrawn(RenderWorld world, RenderTexture target)
     {

@@ -36,13 +36,15 @@ public sealed partial class UiPainter : IDisposable
     /// Early in the run (the window's second frame, so as not to hold the first): make the font's
     /// atlas and draw a little text with the widgets' state, so that neither is first done in the
     /// frame of a later scene's first text (a software renderer compiles a shader for the state of
-    /// its first draw). Called inside the frame's drawing before anything else, which covers it.
+    /// its first draw). The widgets' plain rectangles come from the atlas's white corner, so this one
+    /// draw serves them too; a shape drawn with the library's own white texture would have the
+    /// renderer compile a second variant (30 ms), which only the fallback without a font would use.
+    /// Called inside the frame's drawing before anything else, which covers it.
     /// </summary>
     public void Prepare()
     {
         var f = Font;
         Raylib.DrawTextEx(f.Font, "Undertow", Vector2.Zero, f.BaseHeight, 0, new Color(0, 0, 0, 128));
-        Raylib.DrawRectangle(0, 0, 2, 2, new Color(0, 0, 0, 128));
         Rlgl.DrawRenderBatchActive();
     }
 

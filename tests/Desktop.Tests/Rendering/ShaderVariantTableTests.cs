@@ -40,6 +40,13 @@ public class ShaderVariantTableTests
         // A small part of every variant the quality level could use (features × light slots × depth writes).
         Assert.True(medium.Count < 60, $"{medium.Count} variants listed");
 
+        // Each lists the shapes of the textures it samples, as the renderer uploads them: a material's
+        // own mipmapped, the one-colour fallback not; a reflection's render target at the quality's scale.
+        Assert.All(medium, v => Assert.True(v.Surface.Width > 0 && v.Surface.Mipmaps == (v.Surface != TextureShape.Fallback("Textures/White")), $"{v}"));
+        Assert.All(medium, v => Assert.Equal(v.Features.NormalMap, v.Relief.Mipmaps));
+        Assert.All(medium.Where(v => v.Features.Reflection), v => Assert.True(v.Mirror.Width > 0 && !v.Mirror.Mipmaps, $"{v.Mirror}"));
+        Assert.All(medium.Where(v => !v.Features.Reflection), v => Assert.Equal(default, v.Mirror));
+
         var low = At(table, "Low");
         Assert.DoesNotContain(low, v => v.Features.Reflection || v.Features.NormalMap || v.Features.Fog);
     }
