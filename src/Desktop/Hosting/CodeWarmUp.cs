@@ -57,9 +57,10 @@ sealed class CodeWarmUp : IDisposable
 
     void Run(string? contentRoot, string? first)
     {
+        int played = 0;
         try
         {
-            PlayAll(contentRoot, first);
+            played = PlayAll(contentRoot, first);
         }
         catch (Exception)
         {
@@ -69,13 +70,17 @@ sealed class CodeWarmUp : IDisposable
         {
             startScene.TrySetResult();
         }
-        // The engine is gone with PlayAll's frame. Its scenes, physics worlds and garbage are
-        // compacted away and the heap's emptied memory is given back to the system: a background
-        // collection frees the objects but keeps the memory they took, which the level played next
-        // then adds to. The collection pauses every thread once (10–25 ms), so it waits until the
-        // window has been between scene changes a while (the splash, the menu), not in a fade or a
-        // scene's first frames. A warm-up stopped because the window closes leaves it to the process's end.
-        if (WaitForQuiet()) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The engine is gone with PlayAll's frame. Once it has played every scene, its scenes, physics
+        // worlds and garbage are compacted away and the heap's emptied memory is given back to the
+        // system: a background collection frees the objects but keeps the memory they took, which
+        // the level played next then adds to. That collection pauses every thread once (10–25 ms)
+        // and holds 15–20 MiB more while it runs, so it waits until the window has been between scene
+        // changes a while (the splash, the menu), not in a fade or a scene's first frames. After the
+        // start scene alone (a level started straight in) there is little to give back and the pause
+        // would fall in the running level: a background collection does. A warm-up stopped because
+        // the window closes leaves it to the process's end.
+        if (played <= 1) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        else if (WaitForQuiet()) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>True once the window has been between scene changes for <see cref="QuietBeforeCollecting"/>; false when the warm-up is stopped first.</summary>
@@ -92,7 +97,8 @@ sealed class CodeWarmUp : IDisposable
         return false;
     }
 
-    void PlayAll(string? contentRoot, string? first)
+    /// <summary>Play the scenes for a window that starts on <paramref name="first"/>; returns how many were played.</summary>
+    int PlayAll(string? contentRoot, string? first)
     {
         var log = new Log();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -103,13 +109,15 @@ sealed class CodeWarmUp : IDisposable
             Platform = GameSetup.Options(contentRoot),
         });
         var content = host.Engine.Content;
-        if (content == null) return;
+        if (content == null) return 0;
         var scenes = ScenesToPlay(content.SceneNames, content.FirstScene, first);
-        for (int i = 0; i < scenes.Count && !stop.IsCancellationRequested; i++)
+        int played = 0;
+        for (; played < scenes.Count && !stop.IsCancellationRequested; played++)
         {
-            Play(host, scenes[i]);
+            Play(host, scenes[played]);
             startScene.TrySetResult();
         }
+        return played;
     }
 
     /// <summary>

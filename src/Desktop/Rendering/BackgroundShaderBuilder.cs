@@ -29,6 +29,7 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
     const int Repeat = 0x2901, Linear = 0x2601, LinearMipmapNearest = 0x2701;
     const uint Texture0 = 0x84C0, Framebuffer = 0x8D40, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Renderbuffer = 0x8D41;
     const uint DepthTest = 0x0B71, Blend = 0x0BE2, CullFaceMode = 0x0B44, SeamlessCubeMaps = 0x884F;
+    const uint Rg8 = 0x822B, Rg = 0x8227, Red = 0x1903, Green = 0x1904, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1;
     const uint SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006, LessOrEqual = 0x0203, Back = 0x0405, CounterClockwise = 0x0901;
 
     // The drawing library's attribute locations, bound before linking as it binds them (all of them:
@@ -44,10 +45,13 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
     readonly CancellationTokenSource stop = new();
     readonly SemaphoreSlim wake = new(0);
     readonly object gate = new();
-    readonly Queue<(ShaderVariant Variant, uint Program)> queue = new();
+    // A lit variant, or (with a fragment shader's source) a pass of the drawing library's batch.
+    readonly Queue<(ShaderVariant Variant, uint Program, string? Fragment, BatchPass Pass)> queue = new();
     readonly Dictionary<ShaderVariant, Progress> progress = new();
     readonly Dictionary<ShaderVariant, long> builtAt = new();
     readonly Dictionary<TextureShape, uint> textures = new();
+    // The open context's target (a render texture's formats) and quads (a mesh's layout, the batch's).
+    uint targetFbo, meshVao, batchVao, fontAtlas;
     // The open context's programs by name: a variant that shares another's program (the same features
     // and light slots) is drawn with it, as a name is handed out only once.
     readonly Dictionary<uint, uint> programs = new();
@@ -57,11 +61,15 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
     volatile bool unavailable;
 
     readonly string? display;
+    readonly int configId;
 
     /// <param name="display">The X display to make the context on (as in DISPLAY); null for the environment's, the window's.</param>
-    public BackgroundShaderBuilder(string? display = null)
+    /// <param name="configId">The window's GLX frame buffer configuration (<see cref="OffscreenGl.CurrentConfigId"/>), for
+    /// screen passes drawn into a framebuffer of its formats; 0 for any.</param>
+    public BackgroundShaderBuilder(string? display = null, int configId = 0)
     {
         this.display = display;
+        this.configId = configId;
         thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Shader building" };
         thread.Start();
     }
@@ -76,8 +84,20 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         {
             if (progress.ContainsKey(variant)) return;
             progress[variant] = Progress.Queued;
-            queue.Enqueue((variant, program));
+            queue.Enqueue((variant, program, null, default));
         }
+        wake.Release();
+    }
+
+    /// <summary>
+    /// Build a draw of the drawing library's batch (the post pass, widgets, particles) whose program in
+    /// the window's context is named <paramref name="program"/>, made of the library's vertex shader and
+    /// <paramref name="fragment"/>, in the state <paramref name="pass"/> describes. Nothing waits for it;
+    /// its first draw in the window finds it built.
+    /// </summary>
+    public void BuildBatchPass(string fragment, uint program, BatchPass pass)
+    {
+        lock (gate) queue.Enqueue((default, program, fragment, pass));
         wake.Release();
     }
 
@@ -105,7 +125,7 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         {
             while (!stop.IsCancellationRequested)
             {
-                (ShaderVariant Variant, uint Program) next;
+                (ShaderVariant Variant, uint Program, string? Fragment, BatchPass Pass) next;
                 lock (gate)
                     if (!queue.TryDequeue(out next)) next = default;
                 if (next.Program == 0)
@@ -114,7 +134,8 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
                     if (!wake.Wait(gl == null ? Timeout.Infinite : IdleMs)) Close(ref gl);
                     continue;
                 }
-                bool ok = Build(ref gl, next.Variant, next.Program);
+                bool ok = Build(ref gl, next.Variant, next.Program, next.Fragment, next.Pass);
+                if (next.Fragment != null) continue;
                 lock (gate)
                 {
                     progress[next.Variant] = ok ? Progress.Built : Progress.Failed;
@@ -131,13 +152,13 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
 
     // Builds in the open context, opening one if none is; a name this context has already passed is
     // had in a new one (each starts its names afresh).
-    bool Build(ref OffscreenGl? gl, in ShaderVariant variant, uint name)
+    bool Build(ref OffscreenGl? gl, in ShaderVariant variant, uint name, string? fragment, BatchPass pass)
     {
         for (int attempt = 0; attempt < 2; attempt++)
         {
             gl ??= Open();
             if (gl == null) return false;
-            if (Build(gl, variant, name)) return true;
+            if (fragment != null ? BuildBatchPass(gl, fragment, name, pass) : Build(gl, variant, name)) return true;
             Close(ref gl);
         }
         return false;
@@ -145,7 +166,7 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
 
     OffscreenGl? Open()
     {
-        var gl = OffscreenGl.TryCreate(display);
+        var gl = OffscreenGl.TryCreate(display, configId);
         if (gl == null)
         {
             unavailable = true;
@@ -161,6 +182,7 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         gl = null;
         programs.Clear();
         textures.Clear();
+        fontAtlas = 0;
     }
 
     void Prepare(OffscreenGl gl)
@@ -194,6 +216,27 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         gl.GenBuffers(1, &ibo);
         gl.BindBuffer(ElementArrayBuffer, ibo);
         gl.BufferData(ElementArrayBuffer, 6 * sizeof(ushort), indices, StaticDraw);
+        uint litVao = vao;
+        // A quad laid out as the drawing library's batch: positions, texture coordinates, normals and
+        // colours (bytes) in a buffer each.
+        gl.GenVertexArrays(1, &vao);
+        batchVao = vao;
+        gl.BindVertexArray(vao);
+        Attribute(gl, 0, 3, positions, 12);
+        Attribute(gl, 1, 2, uvs, 8);
+        Attribute(gl, 2, 3, normals, 12);
+        byte* colours = stackalloc byte[16];
+        new Span<byte>(colours, 16).Fill(255);
+        uint cbo;
+        gl.GenBuffers(1, &cbo);
+        gl.BindBuffer(ArrayBuffer, cbo);
+        gl.BufferData(ArrayBuffer, 16, colours, StaticDraw);
+        gl.VertexAttribPointer(3, 4, UnsignedByte, 1, 0, null);
+        gl.EnableVertexAttribArray(3);
+        gl.BindBuffer(ElementArrayBuffer, ibo);
+        targetFbo = fbo;
+        meshVao = litVao;
+        gl.BindVertexArray(litVao);
         // The drawing library's state for a lit draw: alpha blending, depth test, back faces culled, and
         // seamless cube maps (enabled at its start; part of every sampler's state).
         gl.Enable(Blend);
@@ -266,6 +309,69 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         gl.Finish();
         gl.UseProgram(0);
         return true;
+    }
+
+    // Draws a batch pass once in its state: into the off-screen buffer's own framebuffer (the window's
+    // formats) or the render-texture target, with a texture of the kind it samples.
+    bool BuildBatchPass(OffscreenGl gl, string fragment, uint name, BatchPass pass)
+    {
+        if (!programs.TryGetValue(name, out uint program))
+        {
+            program = Program(gl, name, ShaderSources.DrawingLibraryVertex, fragment);
+            if (program == 0) return false;
+            programs[name] = program;
+        }
+        uint texture = pass.Texture switch
+        {
+            BatchTexture.FontAtlas => FontAtlas(gl),
+            BatchTexture.Mipmapped => TextureFor(gl, new TextureShape(16, 16, true)),
+            _ => TextureFor(gl, new TextureShape(12, 6, false)),
+        };
+        if (pass.IntoWindow)
+        {
+            gl.BindFramebuffer(Framebuffer, 0);
+            gl.Viewport(0, 0, 1, 1);
+        }
+        if (pass.Blend == BatchBlend.None) gl.Disable(Blend);
+        else if (pass.Blend == BatchBlend.Additive) gl.BlendFunc(SrcAlpha, One);
+        if (!pass.DepthTest) gl.Disable(DepthTest);
+        if (!pass.DepthWrite) gl.DepthMask(0);
+        gl.BindVertexArray(batchVao);
+        gl.UseProgram(program);
+        Sampler(gl, program, "texture0", 0, texture);
+        Identity(gl, program, "mvp");
+        gl.DrawElements(Triangles, 6, UnsignedShort, null);
+        gl.Finish();
+        gl.UseProgram(0);
+        gl.BindVertexArray(meshVao);
+        gl.DepthMask(1);
+        gl.Enable(DepthTest);
+        gl.Enable(Blend);
+        gl.BlendFunc(SrcAlpha, OneMinusSrcAlpha);
+        gl.BindFramebuffer(Framebuffer, targetFbo);
+        gl.Viewport(0, 0, 8, 8);
+        return true;
+    }
+
+    // As the drawing library loads a font's atlas: two channels (grey and alpha), read as grey in
+    // red, green and blue and alpha in alpha, bilinear, no mipmaps.
+    uint FontAtlas(OffscreenGl gl)
+    {
+        if (fontAtlas != 0) return fontAtlas;
+        uint id;
+        gl.GenTextures(1, &id);
+        gl.BindTexture(Texture2D, id);
+        var pixels = new byte[8 * 8 * 2];
+        fixed (byte* p = pixels) gl.TexImage2D(Texture2D, 0, (int)Rg8, 8, 8, 0, Rg, UnsignedByte, p);
+        gl.TexParameteri(Texture2D, SwizzleR, (int)Red);
+        gl.TexParameteri(Texture2D, SwizzleG, (int)Red);
+        gl.TexParameteri(Texture2D, SwizzleB, (int)Red);
+        gl.TexParameteri(Texture2D, SwizzleA, (int)Green);
+        gl.TexParameteri(Texture2D, WrapS, Repeat);
+        gl.TexParameteri(Texture2D, WrapT, Repeat);
+        gl.TexParameteri(Texture2D, MinFilter, Linear);
+        gl.TexParameteri(Texture2D, MagFilter, Linear);
+        return fontAtlas = id;
     }
 
     static void Identity(OffscreenGl gl, uint program, string name)
@@ -353,3 +459,12 @@ sealed unsafe class BackgroundShaderBuilder : IDisposable
         thread.Join();
     }
 }
+
+/// <summary>What a draw of the drawing library's batch samples.</summary>
+enum BatchTexture { Plain, Mipmapped, FontAtlas }
+
+/// <summary>How a draw of the drawing library's batch blends.</summary>
+enum BatchBlend { Alpha, Additive, None }
+
+/// <summary>The state a draw of the drawing library's batch is made in, which the driver builds its code for.</summary>
+readonly record struct BatchPass(bool IntoWindow, BatchTexture Texture, BatchBlend Blend, bool DepthTest, bool DepthWrite);

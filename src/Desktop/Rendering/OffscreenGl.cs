@@ -12,7 +12,7 @@ namespace Undertow.Desktop.Rendering;
 sealed unsafe class OffscreenGl : IDisposable
 {
     // GLX_DRAWABLE_TYPE, GLX_PBUFFER_BIT, GLX_RENDER_TYPE, GLX_RGBA_BIT, GLX_PBUFFER_WIDTH/HEIGHT.
-    const int DrawableType = 0x8010, PbufferBit = 0x0004, RenderType = 0x8011, RgbaBit = 0x0001, PbufferWidth = 0x8041, PbufferHeight = 0x8040;
+    const int FbConfigId = 0x8013, DrawableType = 0x8010, PbufferBit = 0x0004, RenderType = 0x8011, RgbaBit = 0x0001, PbufferWidth = 0x8041, PbufferHeight = 0x8040;
     // GLX_ARB_create_context: version and profile.
     const int ContextMajor = 0x2091, ContextMinor = 0x2092, ProfileMask = 0x9126, CoreProfileBit = 1;
 
@@ -52,11 +52,14 @@ sealed unsafe class OffscreenGl : IDisposable
 
     /// <summary>The context, current on this thread; null where the system offers none (no X display, no GLX 1.3 with ARB_create_context).</summary>
     /// <param name="displayName">The X display (as in DISPLAY); null for the environment's.</param>
-    public static OffscreenGl? TryCreate(string? displayName = null)
+    /// <param name="configId">The GLX frame buffer configuration to make the off-screen buffer with (the
+    /// window's, see <see cref="CurrentConfigId"/>), so that drawing into it is drawing into a framebuffer
+    /// of the window's formats; 0 for any.</param>
+    public static OffscreenGl? TryCreate(string? displayName = null, int configId = 0)
     {
         try
         {
-            return Create(displayName);
+            return Create(displayName, configId) ?? (configId != 0 ? Create(displayName, 0) : null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -66,11 +69,32 @@ sealed unsafe class OffscreenGl : IDisposable
 
     // Through GLX, as the window's context is made (its display connection is the window's own and
     // may not be shared between threads).
-    static OffscreenGl? Create(string? displayName)
+    /// <summary>The GLX frame buffer configuration of the context current on this thread (the window's); 0 when there is none.</summary>
+    public static int CurrentConfigId()
+    {
+        try
+        {
+            nint display = glXGetCurrentDisplay(), context = glXGetCurrentContext();
+            if (display == 0 || context == 0) return 0;
+            int id = 0;
+            return glXQueryContext(display, context, FbConfigId, &id) == 0 ? id : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    static OffscreenGl? Create(string? displayName, int configId)
     {
         nint display = XOpenDisplay(displayName);
         if (display == 0) return null;
-        int* configAttributes = stackalloc int[] { DrawableType, PbufferBit, RenderType, RgbaBit, 0 };
+        int* configAttributes = stackalloc int[] { DrawableType, PbufferBit, RenderType, RgbaBit, 0, 0, 0 };
+        if (configId != 0)
+        {
+            configAttributes[4] = FbConfigId;
+            configAttributes[5] = configId;
+        }
         nint* configs = glXChooseFBConfig(display, XDefaultScreen(display), configAttributes, out int found);
         if (configs == null || found == 0) return Fail(display);
         nint config = configs[0];
@@ -176,6 +200,9 @@ sealed unsafe class OffscreenGl : IDisposable
     [DllImport(X)] static extern int XFree(void* data);
     [DllImport(X)] static extern int XCloseDisplay(nint display);
     [DllImport(Glx)] static extern nint* glXChooseFBConfig(nint display, int screen, int* attributes, out int count);
+    [DllImport(Glx)] static extern nint glXGetCurrentDisplay();
+    [DllImport(Glx)] static extern nint glXGetCurrentContext();
+    [DllImport(Glx)] static extern int glXQueryContext(nint display, nint context, int attribute, int* value);
     [DllImport(Glx)] static extern nint glXCreatePbuffer(nint display, nint config, int* attributes);
     [DllImport(Glx)] static extern void glXDestroyPbuffer(nint display, nint pbuffer);
     [DllImport(Glx)] static extern int glXMakeContextCurrent(nint display, nint draw, nint read, nint context);

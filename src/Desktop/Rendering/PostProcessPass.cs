@@ -17,6 +17,10 @@ sealed class PostProcessPass : IDisposable
         for (int i = 0; i < variants.Length; i++) variants[i] = new PostShader((i & 1) != 0, (i & 2) != 0);
     }
 
+    /// <summary>Each variant's fragment source and GL program name (for building them ahead of their first draw).</summary>
+    public IEnumerable<(string Fragment, uint Program)> Programs =>
+        variants.Select((v, i) => (ShaderSources.PostFragmentVariant((i & 1) != 0, (i & 2) != 0), v.Shader.Id));
+
     public void Draw(Texture2D scene, int sceneWidth, int sceneHeight, int width, int height, in PostProcessSettings settings, long frame)
     {
         // Render textures are stored upside down: a negative source height flips them.

@@ -52,7 +52,21 @@ sealed class SceneRenderer : IDisposable
         this.engine = engine;
         gpu = new GpuResources();
         particles = new ParticlePainter(gpu);
-        builders = Enumerable.Range(0, BuilderThreads).Select(_ => new BackgroundShaderBuilder()).ToArray();
+        int windowConfig = OffscreenGl.CurrentConfigId();
+        builders = Enumerable.Range(0, BuilderThreads).Select(_ => new BackgroundShaderBuilder(configId: windowConfig)).ToArray();
+        // The post pass and the drawing library's own shader in the states they are drawn in: the post
+        // pass into the window; widgets' images into the window; world-space widgets and particles
+        // (additive or blended) into the 3D picture, testing depth without writing it.
+        foreach (var (fragment, program) in post.Programs)
+            builders[0].BuildBatchPass(fragment, program, new BatchPass(true, BatchTexture.Plain, BatchBlend.None, false, true));
+        uint library = (uint)Rlgl.GetShaderIdDefault();
+        foreach (var pass in (BatchPass[])[
+            new(true, BatchTexture.Mipmapped, BatchBlend.Alpha, false, true),
+            new(true, BatchTexture.Plain, BatchBlend.Alpha, false, true),
+            new(false, BatchTexture.FontAtlas, BatchBlend.Alpha, true, false),
+            new(false, BatchTexture.Mipmapped, BatchBlend.Additive, true, false),
+            new(false, BatchTexture.Mipmapped, BatchBlend.Alpha, true, false)])
+            builders[1].BuildBatchPass(ShaderSources.DrawingLibraryFragment, library, pass);
         warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builders);
     }
 

@@ -222,6 +222,26 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The drawing library's own vertex shader, which its default shader and a shader loaded without one
+    /// (the post pass) are linked with, byte for byte as the library holds it: the driver's shader cache keys a program on
+    /// its sources' hash.
+    /// </summary>
+    public const string DrawingLibraryVertex =
+        "#version 330                       \nin vec3 vertexPosition;            \nin vec2 vertexTexCoord;            \n" +
+        "in vec4 vertexColor;               \nout vec2 fragTexCoord;             \nout vec4 fragColor;                \n" +
+        "uniform mat4 mvp;                  \nvoid main()                        \n{                                  \n" +
+        "    fragTexCoord = vertexTexCoord; \n    fragColor = vertexColor;       \n" +
+        "    gl_Position = mvp*vec4(vertexPosition, 1.0); \n}                                  \n";
+
+    /// <summary>The drawing library's own fragment shader (its default shader's), byte for byte.</summary>
+    public const string DrawingLibraryFragment =
+        "#version 330       \nin vec2 fragTexCoord;              \nin vec4 fragColor;                 \n" +
+        "out vec4 finalColor;               \nuniform sampler2D texture0;        \nuniform vec4 colDiffuse;           \n" +
+        "void main()                        \n{                                  \n" +
+        "    vec4 texelColor = texture(texture0, fragTexCoord);   \n    finalColor = texelColor*colDiffuse*fragColor;        \n" +
+        "}                                  \n";
+
     // Lift, gamma and gain, then grain; see LiftGammaGain and FilmGrain for the meaning of the values,
     // and PostProcessPass.Grade for how they become the uniforms.
     public static string PostFragmentVariant(bool gamma, bool grain) =>
