@@ -15,12 +15,15 @@ readonly record struct MirrorPose(Vector3 Position, Vector4 RightAndTanX, Vector
 }
 
 /// <summary>
-/// When each render target's picture was last drawn, and from where. A target kept in view is drawn
-/// again every <c>interval</c> frames (the quality level's choice), after the main view, for the
-/// frames that follow: its surfaces read the kept picture with the pose it was drawn from, so what it
-/// shows stays where it belongs and only what moves in it lags, by one frame to <c>interval</c>. A
-/// target with no picture of its regular age (out of view for a while, newly made or resized) is
-/// drawn at once, before the main view that shows it.
+/// When each render target's picture was last drawn, and from where. A target drawn every frame
+/// (<c>interval</c> 1) is drawn before the main view: its draws are fewer than the view's, so the
+/// software renderer's threads wait less at the frame's start, and they shade it while the view's
+/// draws are issued, its water (see-through) coming last. A target kept in view with a longer
+/// interval (the quality level's choice) is drawn again every <c>interval</c> frames, after the main
+/// view, for the frames that follow: its surfaces read the kept picture with the pose it was drawn
+/// from, so what it shows stays where it belongs and only what moves in it lags, by one frame to
+/// <c>interval</c>. A target with no picture of its regular age (out of view for a while, newly
+/// made or resized) is drawn at once, before the main view that shows it.
 /// </summary>
 sealed class RenderTargetSchedule
 {
@@ -32,7 +35,7 @@ sealed class RenderTargetSchedule
     /// <summary>When <paramref name="target"/> (drawn into texture <paramref name="textureId"/>) is drawn in <paramref name="frame"/>, if at all.</summary>
     public Redraw Due(RenderTexture target, uint textureId, long frame, int interval)
     {
-        if (!drawn.TryGetValue(target, out var d) || d.TextureId != textureId) return Redraw.BeforeView;
+        if (interval <= 1 || !drawn.TryGetValue(target, out var d) || d.TextureId != textureId) return Redraw.BeforeView;
         long since = frame - d.Frame;
         // Older than the regular cadence leaves: it missed its turn (out of view), so it is too old to show.
         if (since > interval || since < 0) return Redraw.BeforeView;

@@ -11,8 +11,8 @@ namespace Undertow.Desktop.Rendering;
 /// level's resolution (lit, normal-mapped and fogged surfaces, see-through surfaces far to near,
 /// particles, world-space widgets), then that texture onto the screen through the post-processing
 /// pass. Cameras that have a render target (when the quality level draws them, at its fraction of
-/// their size) draw after the main view, for the frames that follow, or before it when their
-/// picture is missing or too old (<see cref="RenderTargetSchedule"/>). A surface whose material reflects a render target that a camera drew
+/// their size) draw before the main view when they are drawn every frame or their picture is
+/// missing or too old, and otherwise after it, for the frames that follow (<see cref="RenderTargetSchedule"/>). A surface whose material reflects a render target that a camera drew
 /// this frame shows that reflection; the camera's own pass leaves such surfaces out (a reflection
 /// camera does not see its water) and, with a clip plane, what lies behind it. Steady drawing
 /// allocates nothing.

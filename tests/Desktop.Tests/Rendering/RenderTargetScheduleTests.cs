@@ -13,13 +13,13 @@ public class RenderTargetScheduleTests
     // Frames the target is looked at ('x') or not ('.'), and which of them draw it: before the main
     // view that shows it ('b', no picture of its regular age) or after it, for the frames that follow ('a').
     [Theory]
-    [InlineData(1, "xxxxx", "baaaa")]
+    [InlineData(1, "xxxxx", "bbbbb")] // every frame: always before the view, which its water comes last in
     [InlineData(2, "xxxxxx", "b-a-a-")]
     [InlineData(2, "xx.xxx", "b--b-a")] // back in view after missing its turn: its picture is too old to show
     [InlineData(2, "xxx.xx", "b-a-a-")] // out of view between two turns: the kept picture is of the regular age
     [InlineData(2, "x..x", "b--b")]
     [InlineData(3, "xxxxxxx", "b--a--a")]
-    public void A_target_in_steady_view_is_drawn_every_interval_frames_after_the_view_and_before_it_when_its_picture_is_old(int interval, string seen, string expected)
+    public void A_target_in_steady_view_is_drawn_every_interval_frames_after_the_view_and_before_it_when_its_picture_is_old_or_drawn_every_frame(int interval, string seen, string expected)
     {
         var frames = new RenderTargetSchedule();
         var target = new RenderTexture("RenderTextures/Pool 64x32", 64, 32);
