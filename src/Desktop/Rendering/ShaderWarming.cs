@@ -92,12 +92,7 @@ sealed unsafe class ShaderWarming : IDisposable
         if (samples.TryGetValue(shape, out var known)) return known;
         var pixels = new byte[shape.Width * shape.Height * 4];
         Array.Fill(pixels, (byte)128);
-        Texture2D texture;
-        fixed (byte* p = pixels)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = shape.Width, Height = shape.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        if (shape.Mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        var texture = GpuResources.Upload(pixels, shape.Width, shape.Height, shape.Mipmaps);
         samples[shape] = texture;
         return texture;
     }
@@ -112,10 +107,7 @@ sealed unsafe class ShaderWarming : IDisposable
     /// </summary>
     public void Run(double budgetMs)
     {
-        // The first frame only shows; the warming's own target and first texture are made in the
-        // second: the first mipmaps cost the software renderer a blit shader of its own (40–110 ms,
-        // which a second context does not save), better paid there, behind the splash, than in the
-        // frame of a menu or a load.
+        // The first frame only shows; the warming's own target and first texture are made in the second.
         if (++runs == 2) Prepare();
         // The builders start after the first frames, whose work they would slow: the batch's passes
         // first (the first scene with a lit surface needs them), shared between them.
