@@ -57,8 +57,7 @@ sealed class SceneRenderer : IDisposable
         // The post pass and the drawing library's own shader in the states they are drawn in: the post
         // pass into the window; widgets' images into the window; world-space widgets and particles
         // (additive or blended) into the 3D picture, testing depth without writing it.
-        foreach (var (fragment, program) in post.Programs)
-            builders[0].BuildBatchPass(fragment, program, new BatchPass(true, BatchTexture.Plain, BatchBlend.None, false, true));
+        var passes = post.Programs.Select(p => (p.Fragment, p.Program, new BatchPass(true, BatchTexture.Plain, BatchBlend.None, false, true))).ToList();
         uint library = (uint)Rlgl.GetShaderIdDefault();
         foreach (var pass in (BatchPass[])[
             new(true, BatchTexture.Mipmapped, BatchBlend.Alpha, false, true),
@@ -66,8 +65,8 @@ sealed class SceneRenderer : IDisposable
             new(false, BatchTexture.FontAtlas, BatchBlend.Alpha, true, false),
             new(false, BatchTexture.Mipmapped, BatchBlend.Additive, true, false),
             new(false, BatchTexture.Mipmapped, BatchBlend.Alpha, true, false)])
-            builders[1].BuildBatchPass(ShaderSources.DrawingLibraryFragment, library, pass);
-        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builders);
+            passes.Add((ShaderSources.DrawingLibraryFragment, library, pass));
+        warming = new ShaderWarming(shaders, engine.Rendering, gpu, variants, builders, passes);
     }
 
     /// <summary>Compile shader variants ahead of need for up to <paramref name="budgetMs"/> (inside BeginDrawing, after the frame's own drawing).</summary>

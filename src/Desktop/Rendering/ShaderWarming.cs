@@ -31,6 +31,7 @@ sealed unsafe class ShaderWarming : IDisposable
     readonly ShaderVariantTable table;
     readonly GpuResources gpu;
     readonly IReadOnlyList<BackgroundShaderBuilder> builders;
+    readonly IReadOnlyList<(string Fragment, uint Program, BatchPass Pass)> batchPasses;
     int handedOver;
     readonly List<ShaderVariant> due = new();
     readonly HashSet<ShaderVariant> done = new();
@@ -61,8 +62,12 @@ sealed unsafe class ShaderWarming : IDisposable
 
     /// <param name="builders">Build the variants off the frame thread first, where they can, each on a thread of its own (the
     /// variants are handed to them in turn); none to compile them in frames only.</param>
-    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table, IReadOnlyList<BackgroundShaderBuilder> builders)
+    /// <param name="batchPasses">Draws of the drawing library's batch (the post pass, widgets, particles) to build off the frame thread too.</param>
+    public ShaderWarming(LitShaders shaders, RenderWorld world, GpuResources gpu, ShaderVariantTable table, IReadOnlyList<BackgroundShaderBuilder> builders,
+        IReadOnlyList<(string Fragment, uint Program, BatchPass Pass)>? batchPasses = null)
     {
+        // In rising order of their programs' names, as each builder makes names.
+        this.batchPasses = (batchPasses ?? []).OrderBy(p => p.Program).ToList();
         this.shaders = shaders;
         this.world = world;
         this.table = table;
@@ -104,6 +109,11 @@ sealed unsafe class ShaderWarming : IDisposable
     {
         // The first frame only shows; the warming's own target and first texture are made in the second.
         if (++runs == 2) Prepare();
+        // The builders start after the first frames, whose work they would slow: the batch's passes
+        // first (the first scene with a lit surface needs them), shared between them.
+        if (runs == 3 && builders.Count > 0)
+            for (int i = 0; i < batchPasses.Count; i++)
+                builders[i % builders.Count].BuildBatchPass(batchPasses[i].Fragment, batchPasses[i].Program, batchPasses[i].Pass);
         if (!ready || stoppedInFrames) return;
         TakeNew();
         if (due.Count == 0) return;
