@@ -170,10 +170,14 @@ sealed unsafe class GpuResources : IDisposable
     /// <summary>Render targets are made at this fraction of their resource's size (the quality level's).</summary>
     public float TargetScale { get; set; } = 1f;
 
+    /// <summary>The size a render target is made at, at <paramref name="scale"/> of its resource's size (at least 1 × 1).</summary>
+    public static (int Width, int Height) ScaledSize(PlatformRenderTexture target, float scale) =>
+        (Math.Max(1, (int)(target.Width * scale)), Math.Max(1, (int)(target.Height * scale)));
+
     /// <summary>The device texture a camera with this target draws into, at <see cref="TargetScale"/> of its size.</summary>
     public RenderTexture2D Target(PlatformRenderTexture target)
     {
-        int w = Math.Max(1, (int)(target.Width * TargetScale)), h = Math.Max(1, (int)(target.Height * TargetScale));
+        var (w, h) = ScaledSize(target, TargetScale);
         if (targets.TryGetValue(target, out var rt))
         {
             if (rt.Texture.Width == w && rt.Texture.Height == h) return rt;

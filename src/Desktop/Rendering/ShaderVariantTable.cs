@@ -123,8 +123,11 @@ sealed class ShaderVariantTable
         return (surface, relief, mirror);
     }
 
-    static TextureShape Scaled(RenderTexture target, QualitySettings quality) =>
-        new(Math.Max(1, (int)(target.Width * quality.RenderTargetScale)), Math.Max(1, (int)(target.Height * quality.RenderTargetScale)), false);
+    static TextureShape Scaled(RenderTexture target, QualitySettings quality)
+    {
+        var (width, height) = GpuResources.ScaledSize(target, quality.RenderTargetScale);
+        return new TextureShape(width, height, false);
+    }
 
     static bool IsDrawn(RenderWorld world, RenderTexture target)
     {
