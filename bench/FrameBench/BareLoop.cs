@@ -174,7 +174,8 @@ sealed class BarePainter : IDisposable
         int n = lights.SelectFor(new LitBox(item.LocalToWorld, item.Mesh.Centre, item.Mesh.HalfExtents), maxLights);
         var m = item.Material;
         var quality = engine.Rendering.Quality;
-        bool mirrored = look && m.Reflection != null && mirrors.ContainsKey(m.Reflection);
+        (Texture2D Texture, MirrorPose Pose) mirror = default;
+        bool mirrored = look && m.Reflection != null && mirrors.TryGetValue(m.Reflection, out mirror);
         var features = look
             ? new BareFeatures(m.WorldUv, n, Look: true, NormalMap: !targetPass && quality.NormalMaps && m.HasNormalMap,
                 Specular: !targetPass && m.Surface.X >= ShaderSources.SpecularThreshold, Reflection: mirrored)
@@ -184,7 +185,7 @@ sealed class BarePainter : IDisposable
         if (look) shader.SetLook(eye, m.Emission, m.Surface.X, m.Surface.Y);
         if (mirrored)
         {
-            var (texture, pose) = mirrors[m.Reflection!];
+            var (texture, pose) = mirror;
             m.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
             shader.SetMirror(pose, time);
         }

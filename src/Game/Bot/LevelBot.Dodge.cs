@@ -39,11 +39,7 @@ public sealed partial class LevelBot
             engine.Log.Info($"Bot: dodging the monster {Vector3.Distance(feet, monsterAt):0.0} m away.");
         }
         goalStartedAt += engine.Time.DeltaTime; // dodging does not count against the goal's time
-        if (walker.WalkTo(dodgeTo, 0.5f, Now, sprint: true))
-        {
-            dodgeUntil = Now; // look again on the next frame
-            walker.Reset();
-        }
+        if (walker.WalkTo(dodgeTo, 0.5f, Now, sprint: true)) dodgeUntil = Now; // look again on the next frame
         if (Now >= dodgeUntil) walker.Reset();
         return true;
     }

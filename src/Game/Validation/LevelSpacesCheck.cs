@@ -33,7 +33,7 @@ public sealed class LevelSpacesCheck : IContentCheck
     // Whether a walkable cell joined to the entrance lies within the ground plan of the space's solid pieces.
     static bool Joined(NavGrid grid, bool[] reached, Platform.Scenes.SceneObject space)
     {
-        var pieces = SceneObstacles.Of(Subtree(space));
+        var pieces = SceneObstacles.Of(BuiltScene.Descendants(space));
         if (pieces.Count == 0) return false;
         float minX = pieces.Min(p => p.Min.X), maxX = pieces.Max(p => p.Max.X);
         float minZ = pieces.Min(p => p.Min.Z), maxZ = pieces.Max(p => p.Max.Z);
@@ -45,12 +45,5 @@ public sealed class LevelSpacesCheck : IContentCheck
             if (c.X >= minX && c.X <= maxX && c.Z >= minZ && c.Z <= maxZ) return true;
         }
         return false;
-    }
-
-    static IEnumerable<Platform.Scenes.SceneObject> Subtree(Platform.Scenes.SceneObject root)
-    {
-        yield return root;
-        foreach (var child in root.Transform.Children)
-            foreach (var o in Subtree(child.SceneObject)) yield return o;
     }
 }

@@ -20,7 +20,7 @@ public sealed class WiringCheck : IContentCheck
         foreach (var scene in content.Scenes)
             foreach (var line in Check(scene.File, scene.Objects)) yield return line;
         foreach (var (name, root) in content.Templates)
-            foreach (var line in Check($"templates/{name}.json", Descendants(root))) yield return line;
+            foreach (var line in Check($"templates/{name}.json", BuiltScene.Descendants(root))) yield return line;
     }
 
     static IEnumerable<string> Check(string file, IEnumerable<SceneObject> objects)
@@ -75,7 +75,4 @@ public sealed class WiringCheck : IContentCheck
             if (MethodBinding.Parameterless(c.GetType(), message) != null) return true;
         return false;
     }
-
-    static IEnumerable<SceneObject> Descendants(SceneObject o) =>
-        o.Transform.Children.SelectMany(c => Descendants(c.SceneObject)).Prepend(o);
 }

@@ -39,6 +39,7 @@ public sealed class BuiltScene(string name, string file, IReadOnlyList<SceneObje
     /// <summary>Every component of type <typeparamref name="T"/> in the scene.</summary>
     public IEnumerable<T> ComponentsOf<T>() where T : class => Objects.SelectMany(o => o.Components.OfType<T>());
 
-    static IEnumerable<SceneObject> Descendants(SceneObject o) =>
+    /// <summary><paramref name="o"/> and every object under it, each before its children.</summary>
+    public static IEnumerable<SceneObject> Descendants(SceneObject o) =>
         o.Transform.Children.SelectMany(c => Descendants(c.SceneObject)).Prepend(o);
 }

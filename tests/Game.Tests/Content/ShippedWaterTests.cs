@@ -44,6 +44,17 @@ public class ShippedWaterTests
     // Standing on Level 5's gallery in the sump room (its top at 2.45 m).
     static bool OnGallery(Vector3 feet) => feet.Y > 2.4f && feet.X is > 17.4f and < 19f && feet.Z is > 21.8f and < 24.3f; // the capsule may stand on an edge
 
+    // Stands on the sump's crate, jumps forward off it and lands; where the feet come to rest.
+    static Vector3 JumpFromCrate(GameHost game)
+    {
+        var crate = Get<Floater>(game, "Sump Crate").Transform;
+        game.Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
+        game.Host.Step(3);
+        Walk(game, 0, 0.7, jumpAfter: 0);
+        game.Host.Step(10);
+        return game.Player.Transform.Position;
+    }
+
     static void StepOn(GameHost game, Vector3 plate)
     {
         game.Player.Transform.Position = plate + new Vector3(0, 0.05f, -0.9f);
@@ -118,12 +129,7 @@ public class ShippedWaterTests
             Assert.False(OnGallery(reached), $"the gallery is out of a jump's reach from the sump room's floor: {reached}");
         }
 
-        var lowCrate = Get<Floater>(game, "Sump Crate").Transform;
-        game.Player.Transform.Position = lowCrate.Position + new Vector3(0, 0.52f, 0);
-        game.Host.Step(3);
-        Walk(game, 0, 0.7, jumpAfter: 0);
-        game.Host.Step(10);
-        var fromLowCrate = game.Player.Transform.Position;
+        var fromLowCrate = JumpFromCrate(game);
         Assert.False(OnGallery(fromLowCrate), $"before the sump fills, the gallery is out of a jump's reach from its crate: {fromLowCrate}");
         game.Player.Transform.Position = new Vector3(12, 0.05f, 17);
         game.Host.StepSeconds(1);
@@ -142,12 +148,7 @@ public class ShippedWaterTests
         game.Host.StepSeconds(1);
         Assert.Equal(level, water.Transform.Position.Y);
 
-        var crate = Get<Floater>(game, "Sump Crate").Transform;
-        game.Player.Transform.Position = crate.Position + new Vector3(0, 0.52f, 0);
-        game.Host.Step(3);
-        Walk(game, 0, 0.7, jumpAfter: 0);
-        game.Host.Step(10);
-        var landed = game.Player.Transform.Position;
+        var landed = JumpFromCrate(game);
         Assert.True(OnGallery(landed), $"from the crate onto the gallery: {landed}");
 
         LookAt(game, game.Host.Find("Lever")!.Transform.Find("Handle")!.Position);
